@@ -1,0 +1,72 @@
+namespace AuraClash.Engine;
+
+/// <summary>
+/// Everything one run of the engine owns: clock, random generator, objects, scenes, sequences and
+/// the systems made on demand. The static facades (<see cref="Time"/>, <see cref="GameRandom.instance"/>,
+/// <see cref="SceneManager.instance"/>) read <see cref="Current"/>. A host makes one context; tests
+/// make a fresh one per test, so nothing leaks between them.
+/// </summary>
+public sealed class EngineContext
+{
+    private static EngineContext? _current;
+    private readonly Dictionary<Type, EngineSystem> _systems = new();
+    private EngineSystem[] _ordered = Array.Empty<EngineSystem>();
+
+    public EngineContext(string dataFolder, int seed = 0)
+    {
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        this.dataFolder = dataFolder;
+        time = new TimeState();
+        random = new GameRandom(seed);
+        objects = new ObjectRegistry(this);
+        sequences = new SequenceRunner(this);
+        sceneManager = new SceneManager(this);
+        contentRoot = ContentLocator.FindContentRoot();
+    }
+
+    /// <summary>The context of the running game (the last one made current).</summary>
+    public static EngineContext Current
+    {
+        get => _current ?? throw new InvalidOperationException("No engine context is running; create a host first.");
+        private set => _current = value;
+    }
+
+    public static bool HasCurrent => _current is not null;
+
+    public void MakeCurrent() => Current = this;
+
+    public TimeState time { get; }
+    public GameRandom random { get; }
+    public ObjectRegistry objects { get; }
+    public SequenceRunner sequences { get; }
+    public SceneManager sceneManager { get; }
+
+    /// <summary>The folder for settings, saves and logs.</summary>
+    public string dataFolder { get; }
+
+    /// <summary>The folder holding the game's data assets.</summary>
+    public string contentRoot { get; set; }
+
+    public bool quitRequested { get; private set; }
+
+    internal void RequestQuit() => quitRequested = true;
+
+    /// <summary>The system of type T for this run, made on first use.</summary>
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        if (_systems.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = new T { context = this };
+        _systems[typeof(T)] = made;
+        _ordered = _systems.Values.OrderBy(x => x.order).ToArray();
+        return made;
+    }
+
+    public bool TryGetSystem<T>(out T? system) where T : EngineSystem
+    {
+        if (_systems.TryGetValue(typeof(T), out var s)) { system = (T)s; return true; }
+        system = null;
+        return false;
+    }
+
+    internal EngineSystem[] orderedSystems => _ordered;
+}
