@@ -57,8 +57,19 @@ public sealed class VirtualInput : EngineSystem
     /// <summary>Holds a button for exactly the next frame: a tap.</summary>
     public void Tap(string control) => State(control).pulseFrames = 1;
 
-    protected internal override void OnFrameStart()
+    private int _snapshotFrame = -1;
+
+    protected internal override void OnFrameStart() => Snapshot();
+
+    /// <summary>A system made in the middle of a frame takes its first snapshot on the first read.</summary>
+    private void EnsureSnapshot()
     {
+        if (_snapshotFrame != context.time.frameCount) Snapshot();
+    }
+
+    private void Snapshot()
+    {
+        _snapshotFrame = context.time.frameCount;
         var raw = context.GetSystem<RawInputSource>().current;
         var b = bindings;
         foreach (var (name, binding) in b.buttons) State(name);
@@ -133,13 +144,20 @@ public sealed class VirtualInput : EngineSystem
         return MathF.Sign(v) * MathF.Min(1f, (m - deadZone) / (1f - deadZone));
     }
 
-    public float GetAxis(string name) => _controls.TryGetValue(name, out var s) ? s.axis : 0f;
+    public float GetAxis(string name) => Read(name) is { } s ? s.axis : 0f;
 
-    public bool GetButton(string name) => _controls.TryGetValue(name, out var s) && s.held;
+    private ControlState? Read(string name)
+    {
+        EnsureSnapshot();
+        return _controls.TryGetValue(name, out var s) ? s : null;
+    }
 
-    public bool GetButtonDown(string name) => _controls.TryGetValue(name, out var s) && s.held && !s.heldBefore;
 
-    public bool GetButtonUp(string name) => _controls.TryGetValue(name, out var s) && !s.held && s.heldBefore;
+    public bool GetButton(string name) => Read(name) is { held: true };
+
+    public bool GetButtonDown(string name) => Read(name) is { held: true, heldBefore: false };
+
+    public bool GetButtonUp(string name) => Read(name) is { held: false, heldBefore: true };
 
     public Vector2 GetStick(string horizontal = "Horizontal", string vertical = "Vertical") => new(GetAxis(horizontal), GetAxis(vertical));
 
