@@ -15,7 +15,7 @@ public static class Physics2D
     /// <summary>When false, queries leave trigger boxes out. Per run; on by default.</summary>
     public static bool queriesHitTriggers
     {
-        get => World is { } w && w.queriesHitTriggers;
+        get => !EngineContext.HasCurrent || EngineContext.Current.GetSystem<Physics2DWorld>().queriesHitTriggers;
         set { if (World is { } w) w.queriesHitTriggers = value; }
     }
 

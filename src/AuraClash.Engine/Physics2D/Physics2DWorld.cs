@@ -6,7 +6,7 @@ namespace AuraClash.Engine.Physics2D;
 /// The colliders of one run and the queries over them. Colliders join when enabled on an active
 /// object and leave when disabled, deactivated or destroyed. The fight holds a couple of dozen
 /// boxes, so queries walk a plain list; the single-result and NonAlloc forms allocate nothing.
-/// Results come in registration order (casts: by distance, ties in registration order).
+/// Results come in the order colliders (last) joined; casts sort by distance, ties keeping that order.
 /// </summary>
 public sealed class Physics2DWorld : EngineSystem
 {

@@ -73,7 +73,7 @@ public class QueryTests
     {
         using var host = new HeadlessHost();
         var hurt = Box("hurt", 0.8f, 0.3f, 1, 2);
-        var tilted = Box("tilted", -0.9f, -0.6f, 1, 1, 30);
+        Box("tilted", -0.9f, -0.6f, 1, 1, 30);
         var inside = Box("inside", 0.1f, 0.1f, 0.2f, 0.2f, 10);
         Box("touching", 0, 2, 1, 2);           // its bottom face lies on the query's top face
         Box("far", 5, 5, 1, 1);
@@ -92,7 +92,6 @@ public class QueryTests
         // A box wholly inside reports a point inside it; the first hit is the same as the list's first.
         Assert.True(inside.GetWorldBox().Contains(hits[2].point));
         Assert.Same(hurt, Physics.BoxCast(Vector2.Zero, new Vector2(2, 2), 0f, Vector2.UnitX, 0f).collider);
-        Assert.NotNull(tilted);
     }
 
     [Fact]
