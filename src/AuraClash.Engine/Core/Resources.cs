@@ -38,7 +38,14 @@ public static class Resources
     /// <summary>Forgets a cached asset so the next load makes it again.</summary>
     public static void UnloadAsset(object asset) => R.Unload(asset);
 
-    public static void UnloadUnusedAssets() => R.UnloadAll();
+    /// <summary>
+    /// Screens call this when they close. Assets here are made in code and held by whoever uses them,
+    /// so there is nothing to collect; pictures a screen owns are released through <see cref="UnloadAsset"/>.
+    /// </summary>
+    public static void UnloadUnusedAssets() { }
+
+    /// <summary>Forgets every cached asset (tests and tools).</summary>
+    public static void UnloadAll() => R.UnloadAll();
 }
 
 /// <summary>The per-run store behind <see cref="Resources"/>.</summary>
