@@ -8,8 +8,8 @@ namespace AuraClash.Engine.Animation;
 /// <summary>
 /// Reads and writes rigs as JSON content. Bones are listed parents first; slots in draw order.
 /// Rotations are degrees, animation rotate keys are added to the setup rotation, translate keys are
-/// added to the setup position and scale keys multiply the setup scale. Colours are "#RRGGBB" or
-/// "#RRGGBBAA". A key's "curve" names its easing to the next key (default Linear); "bezier":
+/// added to the setup position and scale keys multiply the setup scale. Colours are "#RRGGBB",
+/// "#RRGGBBAA" or "r,g,b,a" in 0..1. Omitted numbers take their defaults (scale 1, others 0). A key's "curve" names its easing to the next key (default Linear); "bezier":
 /// [cx1, cy1, cx2, cy2] makes it a bezier curve.
 /// </summary>
 public static class SkeletonJson
@@ -46,7 +46,7 @@ public static class SkeletonJson
         if (dto.Bones is not null)
             foreach (var bone in dto.Bones)
                 if (bone is not null)
-                    b.Bone(bone.Name ?? "", bone.Parent, bone.X, bone.Y, bone.Rotation, bone.ScaleX, bone.ScaleY, bone.Length);
+                    b.Bone(bone.Name ?? "", bone.Parent, bone.X ?? 0f, bone.Y ?? 0f, bone.Rotation ?? 0f, bone.ScaleX ?? 1f, bone.ScaleY ?? 1f, bone.Length ?? 0f);
 
         if (dto.Slots is not null)
             foreach (var s in dto.Slots)
@@ -72,7 +72,7 @@ public static class SkeletonJson
                     }
                     var path = string.IsNullOrEmpty(a.Sprite) ? a.Name : a.Sprite;
                     var sprite = Resolve(resolveSprite, path);
-                    b.Region(a.Slot ?? "", a.Name, sprite, path, a.X, a.Y, a.Rotation, a.ScaleX, a.ScaleY, a.Width, a.Height,
+                    b.Region(a.Slot ?? "", a.Name, sprite, path, a.X ?? 0f, a.Y ?? 0f, a.Rotation ?? 0f, a.ScaleX ?? 1f, a.ScaleY ?? 1f, a.Width, a.Height,
                         ParseColor(a.Color, $"attachment '{a.Name}'"), skinName);
                 }
             }
@@ -144,19 +144,34 @@ public static class SkeletonJson
         return sprite;
     }
 
-    private static Color? ParseColor(string? hex, string where)
+    /// <summary>"#RRGGBB", "#RRGGBBAA", or "r,g,b[,a]" in 0..1 (what Write uses when bytes would lose precision).</summary>
+    private static Color? ParseColor(string? text, string where)
     {
-        if (string.IsNullOrEmpty(hex)) return null;
-        try
+        if (string.IsNullOrEmpty(text)) return null;
+        if (text.StartsWith('#'))
         {
-            return Color.FromHex(hex);
+            try
+            {
+                return Color.FromHex(text);
+            }
+            catch (FormatException)
+            {
+            }
         }
-        catch (FormatException)
+        else
         {
-            Debug.LogError($"[SkeletonJson] Not a colour: '{hex}' ({where}); using white.");
-            return null;
+            var parts = text.Split(',');
+            var v = new float[4] { 1f, 1f, 1f, 1f };
+            bool ok = parts.Length is 3 or 4;
+            for (int i = 0; ok && i < parts.Length; i++)
+                ok = float.TryParse(parts[i].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) && float.IsFinite(v[i]);
+            if (ok) return new Color(v[0], v[1], v[2], v[3]);
         }
+        Debug.LogError($"[SkeletonJson] Not a colour: '{text}' ({where}); using white.");
+        return null;
     }
+
+    private static float? Opt(float value, float fallback) => value == fallback ? null : value;
 
     private static BlendMode ParseBlend(string? blend, string? slot)
     {
@@ -191,7 +206,8 @@ public static class SkeletonJson
             {
                 Name = bd.name,
                 Parent = bd.parentIndex >= 0 ? data.bones[bd.parentIndex].name : null,
-                X = bd.x, Y = bd.y, Rotation = bd.rotation, ScaleX = bd.scaleX, ScaleY = bd.scaleY, Length = bd.length,
+                X = Opt(bd.x, 0f), Y = Opt(bd.y, 0f), Rotation = Opt(bd.rotation, 0f),
+                ScaleX = Opt(bd.scaleX, 1f), ScaleY = Opt(bd.scaleY, 1f), Length = Opt(bd.length, 0f),
             });
         }
         foreach (var sd in data.slots)
@@ -220,7 +236,8 @@ public static class SkeletonJson
                     Slot = data.slots[slotIndex].name,
                     Name = name,
                     Sprite = r.spritePath,
-                    X = r.x, Y = r.y, Rotation = r.rotation, ScaleX = r.scaleX, ScaleY = r.scaleY,
+                    X = Opt(r.x, 0f), Y = Opt(r.y, 0f), Rotation = Opt(r.rotation, 0f),
+                    ScaleX = Opt(r.scaleX, 1f), ScaleY = Opt(r.scaleY, 1f),
                     Width = r.width, Height = r.height,
                     Color = r.color == Color.white ? null : Hex(r.color),
                 });
@@ -335,7 +352,10 @@ public static class SkeletonJson
     private static string Hex(Color c)
     {
         uint p = c.ToRgba32();
-        return string.Create(CultureInfo.InvariantCulture, $"#{p & 0xFF:X2}{(p >> 8) & 0xFF:X2}{(p >> 16) & 0xFF:X2}{(p >> 24) & 0xFF:X2}");
+        var back = Color.FromBytes((byte)p, (byte)(p >> 8), (byte)(p >> 16), (byte)(p >> 24));
+        if (back == c) return string.Create(CultureInfo.InvariantCulture, $"#{p & 0xFF:X2}{(p >> 8) & 0xFF:X2}{(p >> 16) & 0xFF:X2}{(p >> 24) & 0xFF:X2}");
+        // Bytes would round this colour: keep it exact.
+        return string.Create(CultureInfo.InvariantCulture, $"{c.r:R},{c.g:R},{c.b:R},{c.a:R}");
     }
 }
 
@@ -352,12 +372,12 @@ internal sealed class BoneDto
 {
     public string? Name { get; set; }
     public string? Parent { get; set; }
-    public float X { get; set; }
-    public float Y { get; set; }
-    public float Rotation { get; set; }
-    public float ScaleX { get; set; } = 1f;
-    public float ScaleY { get; set; } = 1f;
-    public float Length { get; set; }
+    public float? X { get; set; }
+    public float? Y { get; set; }
+    public float? Rotation { get; set; }
+    public float? ScaleX { get; set; }
+    public float? ScaleY { get; set; }
+    public float? Length { get; set; }
 }
 
 internal sealed class SlotDto
@@ -381,11 +401,11 @@ internal sealed class AttachmentDto
     public string? Name { get; set; }
     public string? Type { get; set; }
     public string? Sprite { get; set; }
-    public float X { get; set; }
-    public float Y { get; set; }
-    public float Rotation { get; set; }
-    public float ScaleX { get; set; } = 1f;
-    public float ScaleY { get; set; } = 1f;
+    public float? X { get; set; }
+    public float? Y { get; set; }
+    public float? Rotation { get; set; }
+    public float? ScaleX { get; set; }
+    public float? ScaleY { get; set; }
     public float? Width { get; set; }
     public float? Height { get; set; }
     public string? Color { get; set; }
