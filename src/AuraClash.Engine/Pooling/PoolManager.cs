@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace AuraClash.Engine.Pooling;
@@ -18,12 +19,12 @@ public sealed class PoolManager : EngineSystem
     public IReadOnlyCollection<string> poolNames => _byName.Keys;
 
     /// <summary>The pool called <paramref name="poolName"/>, made (as a new object of that name) if there is none.</summary>
-    public SpawnPool? Create(string poolName, Transform? parent = null)
+    public SpawnPool Create(string poolName, Transform? parent = null)
     {
         if (string.IsNullOrEmpty(poolName))
         {
-            Debug.LogError("A pool needs a name.");
-            return null;
+            Debug.LogError("A pool needs a name; using 'Pool'.");
+            poolName = "Pool";
         }
         if (TryGet(poolName, out var existing)) return existing;
         var go = new GameObject(poolName);
@@ -34,7 +35,7 @@ public sealed class PoolManager : EngineSystem
         return pool;
     }
 
-    public bool TryGet(string name, out SpawnPool pool)
+    public bool TryGet(string name, [MaybeNullWhen(false)] out SpawnPool pool)
     {
         if (name is not null && _byName.TryGetValue(name, out var p))
         {
@@ -45,7 +46,7 @@ public sealed class PoolManager : EngineSystem
             }
             _byName.Remove(name);
         }
-        pool = null!;
+        pool = null;
         return false;
     }
 

@@ -48,7 +48,8 @@ public sealed class SpawnPool : Component
     private readonly List<Transform> _spawned = new();
     private readonly List<Transform> _pending = new();
     private readonly List<(Transform t, int token)> _due = new();
-    private readonly List<IPoolable> _listeners = new();
+    // Lists of listeners being notified; a stack because a listener may spawn or despawn in turn.
+    private readonly Stack<List<IPoolable>> _listenerLists = new();
 
     /// <summary>The name the pool is found by (defaults to its object's name).</summary>
     public string poolName
@@ -176,6 +177,7 @@ public sealed class SpawnPool : Component
     /// <summary>Puts an instance back now (its listeners hear it first). Anything not spawned here is refused.</summary>
     public void Despawn(Transform instance)
     {
+        if (ForgetIfDestroyed(instance)) return;
         if (!IsSpawned(instance))
         {
             Debug.LogError($"Pool '{poolName}' did not spawn '{(instance is null ? "null" : instance.name)}'; not despawned.");
@@ -205,6 +207,7 @@ public sealed class SpawnPool : Component
             Despawn(instance);
             return;
         }
+        if (ForgetIfDestroyed(instance)) return;
         if (!IsSpawned(instance))
         {
             Debug.LogError($"Pool '{poolName}' did not spawn '{(instance is null ? "null" : instance.name)}'; not despawned.");
@@ -258,10 +261,11 @@ public sealed class SpawnPool : Component
         for (int i = _pending.Count - 1; i >= 0; i--)
         {
             var t = _pending[i];
-            if (!_instances.TryGetValue(t, out var inst) || !inst.pending || !inst.isSpawned)
+            if (!_instances.TryGetValue(t, out var inst) || !inst.pending || !inst.isSpawned || !EngineObject.IsAlive(t))
             {
                 if (inst is not null) inst.pending = false;
                 _pending.RemoveAt(i);
+                ForgetIfDestroyed(t);
                 continue;
             }
             if (inst.frameAsked < frame) inst.remaining -= dt;
@@ -313,23 +317,33 @@ public sealed class SpawnPool : Component
 
     private void Notify(Transform t, bool spawned)
     {
-        _listeners.Clear();
-        t.gameObject.CollectInChildren(_listeners, false);
-        // Copied out first: a listener may spawn or despawn, which reuses the list.
-        var listeners = _listeners.ToArray();
-        _listeners.Clear();
-        foreach (var l in listeners)
+        var listeners = _listenerLists.Count > 0 ? _listenerLists.Pop() : new List<IPoolable>(4);
+        t.gameObject.CollectInChildren(listeners, false);
+        for (int i = 0; i < listeners.Count; i++)
         {
             try
             {
-                if (spawned) l.OnSpawned(this);
-                else l.OnDespawned(this);
+                if (spawned) listeners[i].OnSpawned(this);
+                else listeners[i].OnDespawned(this);
             }
             catch (Exception e)
             {
                 Debug.LogException(e);
             }
         }
+        listeners.Clear();
+        _listenerLists.Push(listeners);
+    }
+
+    /// <summary>An instance of this pool destroyed by someone else is dropped without complaint.</summary>
+    private bool ForgetIfDestroyed(Transform? instance)
+    {
+        if (instance is null || EngineObject.IsAlive(instance) || !_instances.TryGetValue(instance, out var inst)) return false;
+        inst.owner.spawned.Remove(instance);
+        inst.owner.free.Remove(instance);
+        _spawned.Remove(instance);
+        _instances.Remove(instance);
+        return true;
     }
 
     private void Prune(TemplatePool tp)

@@ -11,7 +11,7 @@ public class PoolManagerTests
     {
         using var host = new HeadlessHost();
         var root = new GameObject("Pools").transform;
-        var pool = PoolManager.instance.Create("Coins", root)!;
+        var pool = PoolManager.instance.Create("Coins", root);
         Assert.Equal("Coins", pool.gameObject.name);
         Assert.Same(root, pool.transform.parent);
         Assert.Same(pool, PoolManager.instance.Create("Coins"));
@@ -50,7 +50,7 @@ public class PoolManagerTests
     {
         using var host = new HeadlessHost();
         Debug.ClearMessages();
-        var pool = PoolManager.instance.Create("Temp")!;
+        var pool = PoolManager.instance.Create("Temp");
         var template = new GameObject("Dust");
         template.SetActive(false);
         pool.AddTemplate(template, preload: 2);

@@ -51,7 +51,7 @@ public class SpawnPoolTests
     {
         using var host = new HeadlessHost();
         var rec = new Recorder();
-        var pool = PoolManager.instance.Create("Bullets")!;
+        var pool = PoolManager.instance.Create("Bullets");
         pool.AddTemplate(MakeTemplate("Bullet", rec), preload: 3);
 
         Assert.True(pool.HasTemplate("Bullet"));
@@ -71,7 +71,7 @@ public class SpawnPoolTests
     {
         using var host = new HeadlessHost();
         var rec = new Recorder();
-        var pool = PoolManager.instance.Create("Fx")!;
+        var pool = PoolManager.instance.Create("Fx");
         pool.AddTemplate(MakeTemplate("Spark", rec, new Vector3(2, 2, 1)));
         var holder = new GameObject("holder").transform;
         holder.position = new Vector3(10, 0, 0);
@@ -102,7 +102,7 @@ public class SpawnPoolTests
         using var host = new HeadlessHost();
         Debug.ClearMessages();
         var rec = new Recorder();
-        var pool = PoolManager.instance.Create("Hits")!;
+        var pool = PoolManager.instance.Create("Hits");
         pool.AddTemplate(MakeTemplate("Hit", rec), preload: 5, limit: 2);
         Assert.Equal(2, pool.transform.childCount); // preload is capped by the limit
 
@@ -127,7 +127,7 @@ public class SpawnPoolTests
         using var host = new HeadlessHost();
         Debug.ClearMessages();
         var rec = new Recorder();
-        var pool = PoolManager.instance.Create("Orbs")!;
+        var pool = PoolManager.instance.Create("Orbs");
         pool.AddTemplate(MakeTemplate("Orb", rec), preload: 1);
         var free = pool.transform.GetChild(0);
         Assert.False(pool.IsSpawned(free));
@@ -139,7 +139,7 @@ public class SpawnPoolTests
 
         pool.Despawn(orb); // already back
         var again = pool.Spawn("Orb")!;
-        var other = PoolManager.instance.Create("Other")!;
+        var other = PoolManager.instance.Create("Other");
         other.Despawn(again); // spawned by a different pool
         var stranger = new GameObject("stranger").transform;
         pool.Despawn(stranger);
@@ -158,7 +158,7 @@ public class SpawnPoolTests
     {
         using var host = new HeadlessHost();
         var rec = new Recorder();
-        var pool = PoolManager.instance.Create("Fx")!;
+        var pool = PoolManager.instance.Create("Fx");
         pool.AddTemplate(MakeTemplate("Puff", rec));
         var puff = pool.Spawn("Puff")!;
 
@@ -176,11 +176,49 @@ public class SpawnPoolTests
     }
 
     [Fact]
+    public void An_instance_destroyed_by_someone_else_is_dropped_quietly()
+    {
+        using var host = new HeadlessHost();
+        Debug.ClearMessages();
+        var rec = new Recorder();
+        var pool = PoolManager.instance.Create("Fx");
+        pool.AddTemplate(MakeTemplate("Shard", rec));
+        var a = pool.Spawn("Shard")!;
+        var b = pool.Spawn("Shard")!;
+        pool.Despawn(a, 0.1f);
+        EngineObject.Destroy(a.gameObject);
+        EngineObject.Destroy(b.gameObject);
+        host.Step(5);
+        pool.Despawn(b);
+        Assert.Equal(0, Errors());
+        Assert.Equal(0, pool.CountSpawned("Shard"));
+        Assert.Empty(pool.spawned);
+        var c = pool.Spawn("Shard")!;
+        Assert.True(EngineObject.IsAlive(c));
+    }
+
+    [Fact]
+    public void Counting_down_delayed_despawns_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        var rec = new Recorder();
+        var pool = PoolManager.instance.Create("Fx");
+        pool.AddTemplate(MakeTemplate("Mote", rec));
+        for (int i = 0; i < 20; i++) pool.Despawn(pool.Spawn("Mote")!, 10f + i);
+        host.Step(3);
+        var manager = PoolManager.instance;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++) manager.OnAfterUpdate();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(20, pool.CountSpawned("Mote"));
+    }
+
+    [Fact]
     public void A_new_delay_replaces_the_old_and_a_respawn_cancels_a_pending_despawn()
     {
         using var host = new HeadlessHost();
         var rec = new Recorder();
-        var pool = PoolManager.instance.Create("Fx")!;
+        var pool = PoolManager.instance.Create("Fx");
         pool.AddTemplate(MakeTemplate("Ring", rec));
 
         var ring = pool.Spawn("Ring")!;
@@ -205,7 +243,7 @@ public class SpawnPoolTests
     {
         using var host = new HeadlessHost();
         var rec = new Recorder();
-        var pool = PoolManager.instance.Create("Fx")!;
+        var pool = PoolManager.instance.Create("Fx");
         pool.AddTemplate(MakeTemplate("Burst", rec), preload: 1);
 
         var burst = pool.Spawn("Burst")!;
@@ -227,7 +265,7 @@ public class SpawnPoolTests
     {
         using var host = new HeadlessHost();
         var rec = new Recorder();
-        var pool = PoolManager.instance.Create("Fx")!;
+        var pool = PoolManager.instance.Create("Fx");
         var first = MakeTemplate("Bolt", rec, new Vector3(3, 3, 1));
         var second = MakeTemplate("Bolt", rec, new Vector3(9, 9, 1));
         pool.AddTemplate(first, preload: 2);
@@ -253,7 +291,7 @@ public class SpawnPoolTests
             return new GameObject("Slash");
         });
         var template = Resources.Load<GameObject>("Effects/Slash")!;
-        var pool = PoolManager.instance.Create("Fx")!;
+        var pool = PoolManager.instance.Create("Fx");
         Assert.False(pool.HasTemplate("Slash"));
 
         var s = pool.Spawn(template, new Vector3(1, 1, 0))!;

@@ -355,6 +355,37 @@ public class TweenTests
     }
 
     [Fact]
+    public void The_tween_phase_allocates_nothing_per_frame()
+    {
+        using var host = new HeadlessHost();
+        var t = new GameObject("busy").transform;
+        float f = 0f;
+        int n = 0, coins = 0;
+        var c = Color.white;
+        for (int i = 0; i < 10; i++)
+        {
+            t.TweenMoveX(i, 0.7f).SetLoops(-1, LoopType.Yoyo);
+            Tweens.To(() => f, v => f = v, 1f, 0.3f).SetLoops(-1, LoopType.Incremental).OnUpdate(() => n++);
+        }
+        Tweens.To(() => c, v => c = v, Color.black, 0.4f).SetLoops(-1).SetEase(Ease.OutElastic);
+        Tweens.ToInt(() => coins, v => coins = v, 1000, 5f);
+        t.TweenShakePosition(5f, 0.5f);
+        var seq = Tweens.Sequence()
+            .Append(t.TweenScale(2f, 0.2f))
+            .AppendCallback(() => n++)
+            .Append(t.TweenScale(1f, 0.2f));
+        seq.SetLoops(-1, LoopType.Yoyo);
+        Tweens.Sequence().Append(t.TweenLocalRotate(90f, 0.25f)).SetLoops(-1);
+        var system = host.context.GetSystem<TweenSystem>();
+        host.Step(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) system.OnAfterUpdate();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(n > 60);
+    }
+
+    [Fact]
     public void Bad_requests_are_logged_and_answered_with_a_dead_tween()
     {
         using var host = new HeadlessHost();
