@@ -19,8 +19,21 @@ public sealed class TrackEntry
     public string animationName => animation.name;
     public bool loop { get; set; }
 
-    /// <summary>Seconds this entry has played (keeps growing past the end and across loops).</summary>
-    public float trackTime { get; set; }
+    /// <summary>
+    /// Seconds this entry has played (keeps growing past the end and across loops). Setting it seeks:
+    /// events and completions before the new time count as raised, those from it on will be.
+    /// </summary>
+    public float trackTime
+    {
+        get => time;
+        set
+        {
+            time = float.IsFinite(value) && value > 0f ? value : 0f;
+            SyncEventCursor();
+        }
+    }
+
+    internal float time;
 
     /// <summary>Speed of this entry, multiplied with the state's.</summary>
     public float timeScale { get; set; } = 1f;
@@ -43,10 +56,10 @@ public sealed class TrackEntry
     public TrackEntry? next { get; internal set; }
 
     /// <summary>Played at least to the animation's end once.</summary>
-    public bool isComplete => trackTime >= animation.duration;
+    public bool isComplete => time >= animation.duration;
 
     /// <summary>The time within the animation (wrapped when looping).</summary>
-    public float animationTime => animation.LocalTime(trackTime, loop);
+    public float animationTime => animation.LocalTime(time, loop);
 
     public event Action<TrackEntry>? start;
     public event Action<TrackEntry>? interrupt;
@@ -59,6 +72,20 @@ public sealed class TrackEntry
     internal int eventIndex;
     internal int completedPasses;
     internal bool ended;
+
+    private void SyncEventCursor()
+    {
+        float d = animation.duration;
+        bool looping = loop && d > 0f;
+        int pass = looping ? (int)(time / d) : 0;
+        float local = looping ? time - pass * d : time;
+        var evs = animation.eventArray;
+        int index = 0;
+        while (index < evs.Length && evs[index].time < local) index++;
+        eventPass = pass;
+        eventIndex = index;
+        completedPasses = !looping && time > d ? 1 : pass;
+    }
 
     internal void RaiseStart() => start?.Invoke(this);
     internal void RaiseInterrupt() => interrupt?.Invoke(this);
@@ -220,7 +247,7 @@ public sealed class AnimationState
 
             if (e.mixingFrom is { } from)
             {
-                from.trackTime += delta * from.timeScale;
+                from.time += delta * from.timeScale;
                 e.mixTime += d;
                 if (e.mixTime >= e.mixDuration)
                 {
@@ -279,7 +306,7 @@ public sealed class AnimationState
     private static void ApplyEntry(Skeleton skeleton, TrackEntry e, float alpha, MixBlend blend)
     {
         var anim = e.animation;
-        float t = anim.LocalTime(e.trackTime, e.loop);
+        float t = anim.LocalTime(e.time, e.loop);
         var tls = anim.timelineArray;
         for (int i = 0; i < tls.Length; i++) tls[i].Apply(skeleton, t, alpha, blend);
     }
@@ -333,7 +360,7 @@ public sealed class AnimationState
         if (delay > 0f) startAt = delay;
         else
         {
-            float time = lastIsCurrent ? last.trackTime : 0f;
+            float time = lastIsCurrent ? last.time : 0f;
             startAt = MathF.Max(0f, NextCompletion(last, time) + delay);
         }
         entry.delay = startAt;
@@ -382,23 +409,23 @@ public sealed class AnimationState
     {
         while (true)
         {
-            float prev = e.trackTime;
+            float prev = e.time;
             float now = prev + d;
             var next = e.next;
             if (next is not null && now >= next.delay)
             {
                 float cap = MathF.Max(next.delay, prev);
-                e.trackTime = cap;
+                e.time = cap;
                 FireEvents(e, cap, false);
                 e.next = null;
                 next.delay = 0f;
-                next.trackTime = 0f;
+                next.time = 0f;
                 Replace(track, e, next);
                 e = next;
                 d = now - cap;
                 continue;
             }
-            e.trackTime = now;
+            e.time = now;
             FireEvents(e, now, true);
             return;
         }

@@ -52,6 +52,7 @@ public sealed class SkeletonAnimation : Renderer
 
     protected internal override void Awake()
     {
+        base.Awake();
         // A copied component shares the original's skeleton and state; it needs its own.
         if (_skeleton is not null && !ReferenceEquals(_skeleton.owner, this))
         {

@@ -88,6 +88,7 @@ public sealed class RotateTimeline : Timeline
 
     public override void Apply(Skeleton skeleton, float time, float alpha, MixBlend blend)
     {
+        if (boneIndex >= skeleton.bones.Count) return; // a skeleton of another rig
         var bone = skeleton.bones[boneIndex];
         float setup = bone.data.rotation;
         float r = Evaluate(time);
@@ -107,6 +108,7 @@ public sealed class RotateTimeline : Timeline
 
     public override void SetToSetup(Skeleton skeleton)
     {
+        if (boneIndex >= skeleton.bones.Count) return; // a skeleton of another rig
         var bone = skeleton.bones[boneIndex];
         bone.rotation = bone.data.rotation;
     }
@@ -143,6 +145,7 @@ public sealed class TranslateTimeline : Timeline
 
     public override void Apply(Skeleton skeleton, float time, float alpha, MixBlend blend)
     {
+        if (boneIndex >= skeleton.bones.Count) return; // a skeleton of another rig
         var bone = skeleton.bones[boneIndex];
         Evaluate(time, out float x, out float y);
         float sx = bone.data.x, sy = bone.data.y;
@@ -165,6 +168,7 @@ public sealed class TranslateTimeline : Timeline
 
     public override void SetToSetup(Skeleton skeleton)
     {
+        if (boneIndex >= skeleton.bones.Count) return; // a skeleton of another rig
         var bone = skeleton.bones[boneIndex];
         bone.x = bone.data.x;
         bone.y = bone.data.y;
@@ -191,6 +195,7 @@ public sealed class ScaleTimeline : Timeline
 
     public override void Apply(Skeleton skeleton, float time, float alpha, MixBlend blend)
     {
+        if (boneIndex >= skeleton.bones.Count) return; // a skeleton of another rig
         var bone = skeleton.bones[boneIndex];
         Evaluate(time, out float x, out float y);
         float sx = bone.data.scaleX, sy = bone.data.scaleY;
@@ -214,6 +219,7 @@ public sealed class ScaleTimeline : Timeline
 
     public override void SetToSetup(Skeleton skeleton)
     {
+        if (boneIndex >= skeleton.bones.Count) return; // a skeleton of another rig
         var bone = skeleton.bones[boneIndex];
         bone.scaleX = bone.data.scaleX;
         bone.scaleY = bone.data.scaleY;
@@ -244,6 +250,7 @@ public sealed class AttachmentTimeline : Timeline
     public override void Apply(Skeleton skeleton, float time, float alpha, MixBlend blend)
     {
         if (alpha <= 0f) return;
+        if (slotIndex >= skeleton.slots.Count) return; // a skeleton of another rig
         var slot = skeleton.slots[slotIndex];
         Locate(time, out int i, out _);
         string? name;
@@ -259,6 +266,7 @@ public sealed class AttachmentTimeline : Timeline
 
     public override void SetToSetup(Skeleton skeleton)
     {
+        if (slotIndex >= skeleton.slots.Count) return; // a skeleton of another rig
         var slot = skeleton.slots[slotIndex];
         skeleton.SetSlotAttachmentByName(slot, slot.data.attachmentName);
     }
@@ -290,6 +298,7 @@ public sealed class ColorTimeline : Timeline
 
     public override void Apply(Skeleton skeleton, float time, float alpha, MixBlend blend)
     {
+        if (slotIndex >= skeleton.slots.Count) return; // a skeleton of another rig
         var slot = skeleton.slots[slotIndex];
         var c = Evaluate(time);
         if (alpha >= 1f && blend != MixBlend.Add) { slot.color = c; return; }
@@ -311,6 +320,7 @@ public sealed class ColorTimeline : Timeline
 
     public override void SetToSetup(Skeleton skeleton)
     {
+        if (slotIndex >= skeleton.slots.Count) return; // a skeleton of another rig
         var slot = skeleton.slots[slotIndex];
         slot.color = slot.data.color;
     }

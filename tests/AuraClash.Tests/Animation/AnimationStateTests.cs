@@ -216,6 +216,33 @@ public class AnimationStateTests
     }
 
     [Fact]
+    public void Seeking_skips_the_events_passed_over_and_seeking_back_raises_them_again()
+    {
+        var state = new AnimationState(Rig);
+        var entry = state.SetAnimation(0, "Beat", false)!;
+        var log = Record(state);
+
+        entry.trackTime = 0.6f;
+        state.Update(0.5f);
+        entry.trackTime = 0f;
+        state.Update(0.1f);
+
+        Assert.Equal(new[] { "C", "complete Beat", "A" }, log);
+    }
+
+    [Fact]
+    public void Applying_to_a_skeleton_of_a_smaller_rig_poses_what_it_can()
+    {
+        var small = new Skeleton(TestRigs.OneBone(_ => { }));
+        var state = new AnimationState(Rig);
+        state.SetAnimation(0, "Lower", true);
+        state.SetAnimation(1, "Attack", true);
+        state.Update(0.3f);
+        state.Apply(small);
+        Assert.Equal(3f + 5f, small.bones[1].y, 4); // hip's translate lands on index 1; the arm's keys find no bone
+    }
+
+    [Fact]
     public void Updating_and_applying_allocate_nothing()
     {
         var sk = new Skeleton(Rig);
