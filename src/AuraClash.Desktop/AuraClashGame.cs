@@ -1,0 +1,286 @@
+using System.Diagnostics;
+using AuraClash.Engine;
+using AuraClash.Engine.Input;
+using AuraClash.Engine.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Debug = AuraClash.Engine.Debug;
+
+namespace AuraClash.Desktop;
+
+/// <summary>
+/// The desktop window around the engine: runs the game logic at a fixed 30 steps per second of real
+/// time, draws the latest draw list every MonoGame frame (letterboxed), feeds input and sound, and
+/// passes focus changes and the quit on to the game.
+/// </summary>
+public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
+{
+    /// <summary>Logic steps one draw may catch up; beyond that the game slows down instead of spiralling.</summary>
+    public const int MaxStepsPerUpdate = 4;
+
+    /// <summary>Consecutive failing steps after which the run gives up.</summary>
+    public const int MaxConsecutiveFailures = 90;
+
+    private readonly CommandLine _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly InputReader _input = new();
+    private readonly GamePadHaptics _haptics = new();
+    private readonly Stopwatch _clock = new();
+    private readonly FrameTimes _frameTimes = new();
+    private readonly FrameCapture? _capture;
+    private EngineContext _context = null!;
+    private FrameLoop _loop = null!;
+    private FontLibrary? _fonts;
+    private DrawListRenderer? _renderer;
+    private AudioOutput? _audio;
+    private double _accumulator;
+    private double _lastUpdate;
+    private double _lastDraw = -1;
+    private double _nextCapture;
+    private int _failures;
+    private bool _quitSent;
+    private bool _exitAfterDraw;
+    private bool _resizing;
+    private bool _hasFocus = true;
+    private bool _wasToggleDown;
+    private Point _windowedSize = new(1280, 720);
+
+    public AuraClashGame(CommandLine options)
+    {
+        _options = options;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = 1280,
+            PreferredBackBufferHeight = 720,
+            SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false,
+            IsFullScreen = false,
+            PreferMultiSampling = false,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = "Aura Clash";
+        Window.AllowUserResizing = true;
+        if (options.captureDir is not null) _capture = new FrameCapture(options.captureDir);
+    }
+
+    /// <summary>Non-zero when the run ended on a fatal error.</summary>
+    public int exitCode { get; private set; }
+
+    public EngineContext context => _context;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Debug.echoToConsole = true;
+        string dataFolder = HostAdapters.ResolveDataFolder(_options.dataDir);
+        int seed = _options.seed ?? unchecked((int)DateTime.UtcNow.Ticks);
+        _context = new EngineContext(dataFolder, seed);
+        _context.MakeCurrent();
+        _loop = new FrameLoop(_context);
+
+        _fonts = new FontLibrary(_context.contentRoot);
+        if (_fonts.loaded) TextMetrics.measurer = _fonts;
+        _renderer = new DrawListRenderer(GraphicsDevice, _fonts);
+
+        Window.TextInput += _input.OnTextInput;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Activated += (_, _) => SetFocus(true);
+        Deactivated += (_, _) => SetFocus(false);
+        Exiting += (_, _) => SendQuit();
+
+        HostAdapters.InstallPlatformServices(_context, _haptics);
+        _audio = new AudioOutput(HostAdapters.AudioRenderer(_context));
+        HostAdapters.SetHostRendersAudio(_context, _audio.isOpen);
+
+        if (_options.fullscreen) ToggleFullscreen();
+
+        Startup.LoadFirstScene(_context, _options);
+        Debug.Log($"Aura Clash started (data: {dataFolder}, seed: {seed}, content: {_context.contentRoot}).");
+        _clock.Start();
+        _lastUpdate = 0;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        double now = _clock.Elapsed.TotalSeconds;
+        double elapsed = Math.Max(0, now - _lastUpdate);
+        _lastUpdate = now;
+
+        HandleWindowKeys();
+        var raw = _context.GetSystem<RawInputSource>().live;
+        try { _input.Read(raw, CurrentLetterbox(), IsActive); }
+        catch (Exception e) { Debug.LogError($"Reading input failed: {e.Message}"); }
+
+        _accumulator = Math.Min(_accumulator + elapsed, TimeState.DefaultStep * MaxStepsPerUpdate);
+        int steps = 0;
+        while (_accumulator >= TimeState.DefaultStep && steps < MaxStepsPerUpdate)
+        {
+            _accumulator -= TimeState.DefaultStep;
+            steps++;
+            StepOnce();
+            if (_exitAfterDraw) break;
+        }
+
+        _audio?.Pump();
+        _haptics.Tick();
+
+        if (_context.quitRequested) _exitAfterDraw = true;
+        if (_options.quitAfter is float limit && now >= limit) _exitAfterDraw = true;
+        base.Update(gameTime);
+    }
+
+    private void StepOnce()
+    {
+        try
+        {
+            _loop.Step(true);
+            _failures = 0;
+        }
+        catch (Exception e)
+        {
+            _failures++;
+            Debug.LogError($"A game frame failed: {e}");
+            if (_failures >= MaxConsecutiveFailures)
+            {
+                Console.Error.WriteLine($"Aura Clash: {MaxConsecutiveFailures} frames in a row failed; stopping.");
+                exitCode = 1;
+                _exitAfterDraw = true;
+            }
+        }
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        double now = _clock.Elapsed.TotalSeconds;
+        if (_lastDraw >= 0) _frameTimes.Add((now - _lastDraw) * 1000.0);
+        _lastDraw = now;
+        try
+        {
+            _renderer?.Draw(_loop.drawList, CurrentLetterbox());
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"Drawing failed: {e}");
+        }
+        base.Draw(gameTime);
+
+        if (_capture is not null)
+        {
+            if (now >= _nextCapture && now > 0.05)
+            {
+                _capture.CaptureNumbered(GraphicsDevice);
+                _nextCapture = now + _options.captureEvery;
+            }
+            if (_exitAfterDraw) _capture.CaptureLast(GraphicsDevice);
+        }
+        if (_exitAfterDraw) Exit();
+    }
+
+    private Letterbox CurrentLetterbox()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return Letterbox.For(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    private void HandleWindowKeys()
+    {
+        if (!IsActive) return;
+        var kb = Keyboard.GetState();
+        bool alt = kb.IsKeyDown(Keys.LeftAlt) || kb.IsKeyDown(Keys.RightAlt);
+        bool toggle = kb.IsKeyDown(Keys.F11) || (alt && kb.IsKeyDown(Keys.Enter));
+        if (toggle && !_wasToggleDown) ToggleFullscreen();
+        _wasToggleDown = toggle;
+    }
+
+    private void ToggleFullscreen()
+    {
+        _resizing = true;
+        try
+        {
+            if (!_graphics.IsFullScreen)
+            {
+                _windowedSize = new Point(Math.Max(320, _graphics.PreferredBackBufferWidth), Math.Max(180, _graphics.PreferredBackBufferHeight));
+                var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
+                _graphics.PreferredBackBufferWidth = mode.Width;
+                _graphics.PreferredBackBufferHeight = mode.Height;
+                _graphics.IsFullScreen = true;
+            }
+            else
+            {
+                _graphics.IsFullScreen = false;
+                _graphics.PreferredBackBufferWidth = _windowedSize.X;
+                _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+            }
+            _graphics.ApplyChanges();
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"Switching full screen failed: {e.Message}");
+        }
+        finally
+        {
+            _resizing = false;
+        }
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing || _graphics.IsFullScreen) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;
+        _resizing = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = b.Width;
+            _graphics.PreferredBackBufferHeight = b.Height;
+            _graphics.ApplyChanges();
+        }
+        catch (Exception ex)
+        {
+            Debug.LogError($"Resizing the window failed: {ex.Message}");
+        }
+        finally
+        {
+            _resizing = false;
+        }
+    }
+
+    private void SetFocus(bool focused)
+    {
+        if (_loop is null || focused == _hasFocus) return;
+        _hasFocus = focused;
+        HostAdapters.SetAudioPaused(_context, !focused);
+        try
+        {
+            _loop.SetFocused(focused);
+            _loop.SetPaused(!focused);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"Focus change failed: {e}");
+        }
+    }
+
+    private void SendQuit()
+    {
+        if (_quitSent || _loop is null) return;
+        _quitSent = true;
+        try { _loop.Quit(); }
+        catch (Exception e) { Debug.LogError($"Quitting failed: {e}"); }
+    }
+
+    /// <summary>Printed at exit when --perf is on.</summary>
+    public string PerfSummary() => _frameTimes.Summary();
+
+    protected override void UnloadContent()
+    {
+        SendQuit();
+        _haptics.Stop();
+        _audio?.Dispose();
+        _renderer?.Dispose();
+        _fonts?.Dispose();
+        base.UnloadContent();
+    }
+}
