@@ -1,0 +1,229 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using AuraClash.Engine;
+using AuraClash.Engine.Platform;
+using AuraClash.Game.App;
+
+namespace AuraClash.Game.Data;
+
+/// <summary>A part of the game that keeps its own data in the save files.</summary>
+public interface ISaveData
+{
+    /// <summary>The part's data object, written as JSON (public fields and properties).</summary>
+    object GetData();
+
+    /// <summary>The part's JSON text, or an empty string when the files hold nothing for it.</summary>
+    void SetData(string json);
+
+    /// <summary>Lets the part register itself with <see cref="SaveGameManager"/>.</summary>
+    void RegisterSaveData();
+}
+
+/// <summary>
+/// The file-backed save registry: named parts, split into a mandatory and an optional half, each half
+/// written to its own file in the data folder with the previous file kept as "_" + name. Files are
+/// scrambled with the device id so they are not plain text to a casual editor.
+/// </summary>
+public sealed class SaveGameManager : Singleton<SaveGameManager>
+{
+    public const string MANDATORY_SAVE_NAME = "auraclashmandatoryprogressz";
+    public const string OPTIONAL_SAVE_NAME = "auraclashoptionalprogress";
+
+    public readonly Dictionary<string, ISaveData> mMandatory = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, ISaveData> mOptional = new(StringComparer.Ordinal);
+
+    private static readonly JsonSerializerOptions DataOptions = new() { IncludeFields = true };
+
+    public void RegisterMandatoryData(string name, ISaveData data) => mMandatory[name] = data;
+
+    public void RegisterOptionalData(string name, ISaveData data) => mOptional[name] = data;
+
+    public void Save(bool mandatory, bool optional)
+    {
+        if (mandatory) SaveHalf(mMandatory, MANDATORY_SAVE_NAME);
+        if (optional) SaveHalf(mOptional, OPTIONAL_SAVE_NAME);
+    }
+
+    private void SaveHalf(Dictionary<string, ISaveData> parts, string fileName)
+    {
+        try
+        {
+            if (parts.Count == 0) return;
+            var keys = new JsonArray();
+            var values = new JsonArray();
+            foreach (var (name, part) in parts)
+            {
+                keys.Add(name);
+                values.Add(JsonSerializer.Serialize(part.GetData(), part.GetData().GetType(), DataOptions));
+            }
+            var file = new JsonObject { ["_keys"] = keys, ["_values"] = values };
+            SaveToFile(fileName, Encoding.UTF8.GetBytes(file.ToJsonString()), true);
+        }
+        catch (Exception e)
+        {
+            // One half failing must not stop the other.
+            Debug.LogError($"[SaveGameManager] Saving {fileName} failed: {e.Message}");
+        }
+    }
+
+    public void Load(bool mandatory, bool optional)
+    {
+        if (mandatory) LoadHalf(mMandatory, MANDATORY_SAVE_NAME, logParseError: false);
+        if (optional) LoadHalf(mOptional, OPTIONAL_SAVE_NAME, logParseError: true);
+    }
+
+    private void LoadHalf(Dictionary<string, ISaveData> parts, string fileName, bool logParseError)
+    {
+        Dictionary<string, string>? map = null;
+        if (LoadFromFile(fileName, out var data, true) || LoadFromFile("_" + fileName, out data, false))
+        {
+            var text = data.Length == 0 ? "{}" : Encoding.UTF8.GetString(data);
+            try
+            {
+                map = ParseFile(text);
+            }
+            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+            {
+                if (logParseError) Debug.LogError($"[SaveGameManager] {fileName} cannot be read: {e.Message}");
+            }
+        }
+        foreach (var (name, part) in parts)
+        {
+            string json = map is not null && map.TryGetValue(name, out var t) && !string.IsNullOrEmpty(t) ? t : "";
+            part.SetData(json);
+        }
+    }
+
+    private static Dictionary<string, string> ParseFile(string text)
+    {
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        var node = JsonNode.Parse(text) as JsonObject;
+        if (node is null) return map;
+        var keys = node["_keys"] as JsonArray;
+        var values = node["_values"] as JsonArray;
+        if (keys is null || values is null) return map;
+        for (int i = 0; i < keys.Count && i < values.Count; i++)
+        {
+            var k = keys[i]?.GetValue<string>();
+            if (k is not null) map[k] = values[i]?.GetValue<string>() ?? "";
+        }
+        return map;
+    }
+
+    private static string PathOf(string fileName) => Path.Combine(Application.persistentDataPath, fileName);
+
+    /// <summary>Writes a file (scrambled), keeping the previous one as the backup when asked. False on any error, logged.</summary>
+    public bool SaveToFile(string fileName, byte[] data, bool hasBackup)
+    {
+        try
+        {
+            var path = PathOf(fileName);
+            if (hasBackup)
+            {
+                var backup = PathOf("_" + fileName);
+                if (File.Exists(backup)) File.Delete(backup);
+                if (File.Exists(path)) File.Move(path, backup);
+            }
+            SimpleEncrypt(data);
+            WriteBytesAtomically(path, data);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"[SaveGameManager] {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Reads a file, or its backup when it is missing; false when neither exists or on an error (logged).</summary>
+    public bool LoadFromFile(string fileName, out byte[] data, bool hasBackup = true)
+    {
+        data = Array.Empty<byte>();
+        try
+        {
+            var path = PathOf(fileName);
+            if (!File.Exists(path))
+            {
+                path = PathOf("_" + fileName);
+                if (!File.Exists(path)) return false;
+            }
+            data = File.ReadAllBytes(path);
+            SimpleEncrypt(data);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"[SaveGameManager] {e.Message}");
+            return false;
+        }
+    }
+
+    private static void WriteBytesAtomically(string path, byte[] data)
+    {
+        var tmp = path + ".tmp";
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(data, 0, data.Length);
+            fs.Flush(flushToDisk: true);
+        }
+        File.Move(tmp, path, overwrite: true);
+    }
+
+    public bool LoadMandatoryFile(out byte[] data) => LoadFromFile(MANDATORY_SAVE_NAME, out data, true);
+
+    public bool SaveToMandatoryFile(byte[] data) => SaveToFile(MANDATORY_SAVE_NAME, data, true);
+
+    public bool DeleteSave(string fileName)
+    {
+        try
+        {
+            foreach (var p in new[] { PathOf(fileName), PathOf("_" + fileName) })
+                if (File.Exists(p)) File.Delete(p);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"[SaveGameManager] {e.Message}");
+            return false;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        DeleteSave(MANDATORY_SAVE_NAME);
+        DeleteSave(OPTIONAL_SAVE_NAME);
+        mMandatory.Clear();
+        mOptional.Clear();
+    }
+
+    public static string StringToEncryptBase64(string text)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        SimpleEncrypt(bytes);
+        return Convert.ToBase64String(bytes);
+    }
+
+    public static string EncryptBase64ToString(string text)
+    {
+        try
+        {
+            var bytes = Convert.FromBase64String(text);
+            SimpleEncrypt(bytes);
+            return Encoding.UTF8.GetString(bytes);
+        }
+        catch (FormatException e)
+        {
+            Debug.LogError($"[SaveGameManager] {e.Message}");
+            return "";
+        }
+    }
+
+    /// <summary>XORs every byte with the device id's bytes, repeating; applying it twice restores the data.</summary>
+    public static void SimpleEncrypt(byte[] data)
+    {
+        var id = Encoding.UTF8.GetBytes(DeviceInfo.deviceUniqueIdentifier ?? "");
+        if (id.Length == 0) return;
+        for (int p = 0; p < data.Length; p++) data[p] ^= id[p % id.Length];
+    }
+}
