@@ -217,10 +217,10 @@ public sealed class TimeUtilsTests
 public sealed class TransformSearchTests
 {
     /// <summary>Builds a hierarchy from "name(child,child(grandchild))" text.</summary>
-    private static Transform Build(string spec)
+    private static Transform Build(string tree)
     {
         int pos = 0;
-        return Node(spec, ref pos, null);
+        return Node(tree, ref pos, null);
     }
 
     private static Transform Node(string s, ref int pos, Transform? parent)
