@@ -100,8 +100,9 @@ public sealed class TrackEntry
 /// Plays animations on tracks and poses a skeleton with them. Each track has a current entry and a
 /// queue; higher tracks apply over lower ones. Track 0 poses from the setup pose, so whatever it
 /// does not key stays in the setup pose; when an entry stops playing, what it keyed goes back to the
-/// setup pose (and lower tracks take over). Notifications are raised after the state has changed,
-/// in order, so a handler may start another animation.
+/// setup pose (and lower tracks take over). An entry fading out under a mix raises no more events
+/// (an interrupted attack never lands its hit). Notifications are raised after the state has
+/// changed, in order, so a handler may start another animation.
 /// </summary>
 public sealed class AnimationState
 {

@@ -1,7 +1,7 @@
 namespace AuraClash.Engine.Animation;
 
 /// <summary>How a key eases towards the next key.</summary>
-public enum Easing
+public enum CurveType
 {
     Linear,
 
@@ -23,39 +23,39 @@ public enum Easing
 }
 
 /// <summary>
-/// The easing of the segment that starts at a key. A plain <see cref="Easing"/> converts to it
+/// The easing of the segment that starts at a key. A plain <see cref="CurveType"/> converts to it
 /// implicitly; <see cref="FromBezier"/> makes a bezier curve.
 /// </summary>
-public readonly record struct KeyCurve(Easing easing, float cx1 = 0f, float cy1 = 0f, float cx2 = 1f, float cy2 = 1f)
+public readonly record struct KeyCurve(CurveType type, float cx1 = 0f, float cy1 = 0f, float cx2 = 1f, float cy2 = 1f)
 {
-    public static readonly KeyCurve linear = new(Easing.Linear);
-    public static readonly KeyCurve stepped = new(Easing.Stepped);
+    public static readonly KeyCurve linear = new(CurveType.Linear);
+    public static readonly KeyCurve stepped = new(CurveType.Stepped);
 
     public static KeyCurve FromBezier(float cx1, float cy1, float cx2, float cy2) =>
-        new(Easing.Bezier, Mathf.Clamp01(cx1), cy1, Mathf.Clamp01(cx2), cy2);
+        new(CurveType.Bezier, Mathf.Clamp01(cx1), cy1, Mathf.Clamp01(cx2), cy2);
 
-    public static implicit operator KeyCurve(Easing easing) => new(easing);
+    public static implicit operator KeyCurve(CurveType type) => new(type);
 
     /// <summary>Maps the segment's progress (0..1) to the eased blend factor.</summary>
     public float Apply(float t)
     {
         if (t <= 0f) return 0f;
-        if (t >= 1f) return easing == Easing.Stepped ? 0f : 1f;
-        switch (easing)
+        if (t >= 1f) return type == CurveType.Stepped ? 0f : 1f;
+        switch (type)
         {
-            case Easing.Linear: return t;
-            case Easing.Stepped: return 0f;
-            case Easing.InQuad: return t * t;
-            case Easing.OutQuad: return 1f - (1f - t) * (1f - t);
-            case Easing.InOutQuad: return t < 0.5f ? 2f * t * t : 1f - 2f * (1f - t) * (1f - t);
-            case Easing.InCubic: return t * t * t;
-            case Easing.OutCubic: { float u = 1f - t; return 1f - u * u * u; }
-            case Easing.InOutCubic: { if (t < 0.5f) return 4f * t * t * t; float u = 1f - t; return 1f - 4f * u * u * u; }
-            case Easing.OutBack: { const float c1 = 1.70158f, c3 = c1 + 1f; float u = t - 1f; return 1f + c3 * u * u * u + c1 * u * u; }
-            case Easing.InBack: { const float c1 = 1.70158f, c3 = c1 + 1f; return c3 * t * t * t - c1 * t * t; }
-            case Easing.OutSine: return MathF.Sin(t * MathF.PI * 0.5f);
-            case Easing.InOutSine: return -(MathF.Cos(MathF.PI * t) - 1f) * 0.5f;
-            case Easing.Bezier: return SolveBezier(t);
+            case CurveType.Linear: return t;
+            case CurveType.Stepped: return 0f;
+            case CurveType.InQuad: return t * t;
+            case CurveType.OutQuad: return 1f - (1f - t) * (1f - t);
+            case CurveType.InOutQuad: return t < 0.5f ? 2f * t * t : 1f - 2f * (1f - t) * (1f - t);
+            case CurveType.InCubic: return t * t * t;
+            case CurveType.OutCubic: { float u = 1f - t; return 1f - u * u * u; }
+            case CurveType.InOutCubic: { if (t < 0.5f) return 4f * t * t * t; float u = 1f - t; return 1f - 4f * u * u * u; }
+            case CurveType.OutBack: { const float c1 = 1.70158f, c3 = c1 + 1f; float u = t - 1f; return 1f + c3 * u * u * u + c1 * u * u; }
+            case CurveType.InBack: { const float c1 = 1.70158f, c3 = c1 + 1f; return c3 * t * t * t - c1 * t * t; }
+            case CurveType.OutSine: return MathF.Sin(t * MathF.PI * 0.5f);
+            case CurveType.InOutSine: return -(MathF.Cos(MathF.PI * t) - 1f) * 0.5f;
+            case CurveType.Bezier: return SolveBezier(t);
             default: return t;
         }
     }

@@ -9,7 +9,8 @@ namespace AuraClash.Engine.Animation;
 /// Reads and writes rigs as JSON content. Bones are listed parents first; slots in draw order.
 /// Rotations are degrees, animation rotate keys are added to the setup rotation, translate keys are
 /// added to the setup position and scale keys multiply the setup scale. Colours are "#RRGGBB",
-/// "#RRGGBBAA" or "r,g,b,a" in 0..1. Omitted numbers take their defaults (scale 1, others 0). A key's "curve" names its easing to the next key (default Linear); "bezier":
+/// "#RRGGBBAA" or "r,g,b,a" in 0..1. Omitted numbers take their defaults (scale 1, others 0). A key's
+/// "curve" names its easing to the next key (default Linear); "bezier":
 /// [cx1, cy1, cx2, cy2] makes it a bezier curve.
 /// </summary>
 public static class SkeletonJson
@@ -190,7 +191,7 @@ public static class SkeletonJson
             return KeyCurve.linear;
         }
         if (string.IsNullOrEmpty(curve)) return KeyCurve.linear;
-        if (Enum.TryParse<Easing>(curve, true, out var e) && Enum.IsDefined(e) && e != Easing.Bezier) return e;
+        if (Enum.TryParse<CurveType>(curve, true, out var e) && Enum.IsDefined(e) && e != CurveType.Bezier) return e;
         Debug.LogError($"[SkeletonJson] Unknown curve '{curve}' ({where}); using Linear.");
         return KeyCurve.linear;
     }
@@ -345,8 +346,8 @@ public static class SkeletonJson
     {
         name = null;
         bezier = null;
-        if (c.easing == Easing.Bezier) bezier = new[] { c.cx1, c.cy1, c.cx2, c.cy2 };
-        else if (c.easing != Easing.Linear) name = c.easing.ToString();
+        if (c.type == CurveType.Bezier) bezier = new[] { c.cx1, c.cy1, c.cx2, c.cy2 };
+        else if (c.type != CurveType.Linear) name = c.type.ToString();
     }
 
     private static string Hex(Color c)

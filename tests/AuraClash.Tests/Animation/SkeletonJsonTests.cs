@@ -72,8 +72,8 @@ public class SkeletonJsonTests
         var punch = data.FindAnimation("Punch")!;
         Assert.Equal(0.6f, punch.duration);
         var rotate = punch.timelines.OfType<RotateTimeline>().Single();
-        Assert.Equal(new KeyCurve[] { Easing.OutBack, KeyCurve.FromBezier(0.25f, 0.1f, 0.25f, 1f), Easing.Linear }, rotate.keyCurves);
-        Assert.Equal(Easing.Stepped, punch.timelines.OfType<TranslateTimeline>().Single().keyCurves[0].easing);
+        Assert.Equal(new KeyCurve[] { CurveType.OutBack, KeyCurve.FromBezier(0.25f, 0.1f, 0.25f, 1f), CurveType.Linear }, rotate.keyCurves);
+        Assert.Equal(CurveType.Stepped, punch.timelines.OfType<TranslateTimeline>().Single().keyCurves[0].type);
         Assert.Equal(new string?[] { "spark", null }, punch.timelines.OfType<AttachmentTimeline>().Single().keyNames);
         var hit = Assert.Single(punch.events);
         Assert.Equal((0.2f, "Hit", 2, 0.5f, "mid"), (hit.time, hit.name, hit.intValue, hit.floatValue, hit.stringValue));

@@ -45,11 +45,11 @@ internal static class TestRigs
             .Region("body", "body", sprites("Parts/body-red"), "Parts/body-red", width: 7f, height: 11f, skin: "red");
 
         b.Animation("Idle", 1f)
-            .Rotate("hip", 0f, 0f, Easing.InOutSine)
-            .Rotate("hip", 0.5f, 10f, Easing.InOutSine)
+            .Rotate("hip", 0f, 0f, CurveType.InOutSine)
+            .Rotate("hip", 0.5f, 10f, CurveType.InOutSine)
             .Rotate("hip", 1f, 0f);
         b.Animation("Attack", 0.5f)
-            .Rotate("arm", 0f, 0f, Easing.OutQuad)
+            .Rotate("arm", 0f, 0f, CurveType.OutQuad)
             .Rotate("arm", 0.25f, 90f)
             .Attachment("fist", 0.25f, "fist-open")
             .Event(0.25f, "Hit", 7, 1.5f, "light");

@@ -17,29 +17,29 @@ public class TimelineTests
         return sk;
     }
 
-    public static TheoryData<Easing, float, float> RotationCases => new()
+    public static TheoryData<CurveType, float, float> RotationCases => new()
     {
-        { Easing.Linear, 0.25f, 25f },
-        { Easing.Linear, 1f, 100f },
-        { Easing.Stepped, 0.75f, 0f },
-        { Easing.Stepped, 1f, 100f },
-        { Easing.InQuad, 0.5f, 25f },
-        { Easing.OutQuad, 0.5f, 75f },
-        { Easing.InOutQuad, 0.25f, 12.5f },
-        { Easing.InCubic, 0.5f, 12.5f },
-        { Easing.OutCubic, 0.5f, 87.5f },
-        { Easing.InOutCubic, 0.75f, 93.75f },
-        { Easing.OutSine, 1f / 3f, 50f },
-        { Easing.InOutSine, 0.5f, 50f },
-        { Easing.InBack, 0.5f, -8.7698f },
-        { Easing.OutBack, 0.5f, 108.7698f },
+        { CurveType.Linear, 0.25f, 25f },
+        { CurveType.Linear, 1f, 100f },
+        { CurveType.Stepped, 0.75f, 0f },
+        { CurveType.Stepped, 1f, 100f },
+        { CurveType.InQuad, 0.5f, 25f },
+        { CurveType.OutQuad, 0.5f, 75f },
+        { CurveType.InOutQuad, 0.25f, 12.5f },
+        { CurveType.InCubic, 0.5f, 12.5f },
+        { CurveType.OutCubic, 0.5f, 87.5f },
+        { CurveType.InOutCubic, 0.75f, 93.75f },
+        { CurveType.OutSine, 1f / 3f, 50f },
+        { CurveType.InOutSine, 0.5f, 50f },
+        { CurveType.InBack, 0.5f, -8.7698f },
+        { CurveType.OutBack, 0.5f, 108.7698f },
     };
 
     [Theory]
     [MemberData(nameof(RotationCases))]
-    public void Rotation_keys_ease_by_the_curve_of_the_key_they_leave(Easing easing, float time, float expected)
+    public void Rotation_keys_ease_by_the_curve_of_the_key_they_leave(CurveType type, float time, float expected)
     {
-        var data = TestRigs.OneBone(a => a.Rotate("b", 0f, 0f, easing).Rotate("b", 1f, 100f), 2f, setupRotation: 0f);
+        var data = TestRigs.OneBone(a => a.Rotate("b", 0f, 0f, type).Rotate("b", 1f, 100f), 2f, setupRotation: 0f);
         Assert.Equal(expected, PoseAt(data, time).FindBone("b")!.rotation, 2);
     }
 
@@ -107,13 +107,13 @@ public class TimelineTests
         Assert.Null(PoseAt(data, 0.9f).FindSlot("s")!.attachment);
     }
 
-    public static IEnumerable<object[]> AllEasings => Enum.GetValues<Easing>().Where(e => e != Easing.Stepped).Select(e => new object[] { e });
+    public static IEnumerable<object[]> AllEasings => Enum.GetValues<CurveType>().Where(e => e != CurveType.Stepped).Select(e => new object[] { e });
 
     [Theory]
     [MemberData(nameof(AllEasings))]
-    public void Every_curve_starts_at_0_and_ends_at_1(Easing easing)
+    public void Every_curve_starts_at_0_and_ends_at_1(CurveType type)
     {
-        var c = easing == Easing.Bezier ? KeyCurve.FromBezier(0.3f, 0.9f, 0.6f, 0.1f) : (KeyCurve)easing;
+        var c = type == CurveType.Bezier ? KeyCurve.FromBezier(0.3f, 0.9f, 0.6f, 0.1f) : (KeyCurve)type;
         Assert.Equal(0f, c.Apply(0f), 5);
         Assert.Equal(1f, c.Apply(1f), 5);
         Assert.Equal(1f, c.Apply(0.99999f), 2);
