@@ -24,15 +24,17 @@ public class SkeletonAnimationTests
     }
 
     [Theory]
-    [InlineData(1f)]
-    [InlineData(-1f)]
-    public void Emit_places_the_corners_through_bone_and_object_transforms(float facing)
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(-1f, 90f)]
+    public void Emit_places_the_corners_through_bone_and_object_transforms(float facing, float objectRotation)
     {
         using var host = new HeadlessHost();
         var sprite = TestRigs.MakeSprite();
         var go = new GameObject("fighter");
         go.transform.localPosition = new Vector3(100f, 50f, 0f);
         go.transform.localScale = new Vector3(2f * facing, 2f, 1f);
+        go.transform.localEulerAnglesZ = objectRotation;
         var anim = go.AddComponent<SkeletonAnimation>();
         anim.skeletonData = QuadRig(sprite);
         anim.color = new Color(0.5f, 1f, 1f, 1f);
@@ -45,12 +47,20 @@ public class SkeletonAnimationTests
         var q = Assert.Single(world);
         Assert.Equal(DrawCommandKind.Quad, q.kind);
         Assert.Same(sprite.texture, q.texture);
-        // Bone space corners (-1, 1), (3, 1), (3, -1), (-1, -1) turned 90 degrees and raised 10,
-        // then doubled (x mirrored when facing left) and moved to (100, 50).
-        SkeletonTests.AssertNear(new Vector2(100f - 2f * facing, 68f), q.p0);
-        SkeletonTests.AssertNear(new Vector2(100f - 2f * facing, 76f), q.p1);
-        SkeletonTests.AssertNear(new Vector2(100f + 2f * facing, 76f), q.p2);
-        SkeletonTests.AssertNear(new Vector2(100f + 2f * facing, 68f), q.p3);
+        // Bone space corners (-1, 1), (3, 1), (3, -1), (-1, -1), turned 90 degrees and raised 10 by
+        // the bone, give skeleton points (-1, 9), (-1, 13), (1, 13), (1, 9); then the object doubles
+        // them (mirroring x when facing left), turns them and moves them to (100, 50).
+        Vector2 ToWorld(float x, float y)
+        {
+            float a = objectRotation * MathF.PI / 180f;
+            float sx = x * 2f * facing, sy = y * 2f;
+            return new Vector2(100f + sx * MathF.Cos(a) - sy * MathF.Sin(a), 50f + sx * MathF.Sin(a) + sy * MathF.Cos(a));
+        }
+        SkeletonTests.AssertNear(ToWorld(-1f, 9f), q.p0);
+        SkeletonTests.AssertNear(ToWorld(-1f, 13f), q.p1);
+        SkeletonTests.AssertNear(ToWorld(1f, 13f), q.p2);
+        SkeletonTests.AssertNear(ToWorld(1f, 9f), q.p3);
+        if (objectRotation == 0f) SkeletonTests.AssertNear(new Vector2(100f - 2f * facing, 68f), q.p0);
         Assert.Equal(new Rect(0.5f, 0f, 0.5f, 0.5f), q.uv);
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), q.color);
         Assert.Equal(BlendMode.Additive, q.blend);
