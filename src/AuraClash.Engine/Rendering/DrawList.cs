@@ -135,13 +135,19 @@ public sealed class DrawList
     public static void PopClip(List<DrawCommand> layer) => layer.Add(new DrawCommand { kind = DrawCommandKind.PopClip });
 }
 
-/// <summary>An orthographic view: centre and half height in world units.</summary>
+/// <summary>
+/// An orthographic view: centre and half height in world units, and a roll about the view centre in
+/// degrees (counter-clockwise; the world on screen turns the other way, as a tilted camera sees it).
+/// </summary>
 public struct CameraView
 {
     public Vector2 position;
     public float orthographicSize;
     public Color backgroundColor;
     public bool enabled;
+
+    /// <summary>Roll of the view in degrees (screen shake tilts it a little). World points are turned by minus this about <see cref="position"/>.</summary>
+    public float rotation;
 
     public static CameraView Default => new() { position = Vector2.Zero, orthographicSize = 150f, backgroundColor = new Color(0.04f, 0.04f, 0.07f, 1f), enabled = false };
 
@@ -152,13 +158,48 @@ public struct CameraView
     public readonly Vector2 WorldToScreen(Vector2 world)
     {
         float scale = DrawList.DesignHeight / (2f * orthographicSize);
-        return new Vector2(DrawList.DesignWidth * 0.5f + (world.X - position.X) * scale, DrawList.DesignHeight * 0.5f - (world.Y - position.Y) * scale);
+        float dx = world.X - position.X, dy = world.Y - position.Y;
+        if (rotation != 0f)
+        {
+            float r = -rotation * (MathF.PI / 180f), c = MathF.Cos(r), s = MathF.Sin(r);
+            (dx, dy) = (dx * c - dy * s, dx * s + dy * c);
+        }
+        return new Vector2(DrawList.DesignWidth * 0.5f + dx * scale, DrawList.DesignHeight * 0.5f - dy * scale);
     }
 
     public readonly Vector2 ScreenToWorld(Vector2 screen)
     {
         float scale = DrawList.DesignHeight / (2f * orthographicSize);
-        return new Vector2(position.X + (screen.X - DrawList.DesignWidth * 0.5f) / scale, position.Y - (screen.Y - DrawList.DesignHeight * 0.5f) / scale);
+        float dx = (screen.X - DrawList.DesignWidth * 0.5f) / scale, dy = -(screen.Y - DrawList.DesignHeight * 0.5f) / scale;
+        if (rotation != 0f)
+        {
+            float r = rotation * (MathF.PI / 180f), c = MathF.Cos(r), s = MathF.Sin(r);
+            (dx, dy) = (dx * c - dy * s, dx * s + dy * c);
+        }
+        return new Vector2(position.X + dx, position.Y + dy);
+    }
+
+    /// <summary>The axis-aligned world rectangle the view shows, ignoring <see cref="rotation"/>.</summary>
+    public readonly Rect worldRect
+    {
+        get
+        {
+            float hw = halfWidth;
+            return new Rect(position.X - hw, position.Y - orthographicSize, 2f * hw, 2f * orthographicSize);
+        }
+    }
+
+    /// <summary>The axis-aligned world rectangle that holds everything the (possibly rolled) view shows.</summary>
+    public readonly Rect worldBounds
+    {
+        get
+        {
+            if (rotation == 0f) return worldRect;
+            float r = rotation * (MathF.PI / 180f), c = MathF.Abs(MathF.Cos(r)), s = MathF.Abs(MathF.Sin(r));
+            float hw = halfWidth, hh = orthographicSize;
+            float ex = hw * c + hh * s, ey = hw * s + hh * c;
+            return new Rect(position.X - ex, position.Y - ey, 2f * ex, 2f * ey);
+        }
     }
 }
 

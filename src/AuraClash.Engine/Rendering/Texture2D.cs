@@ -53,6 +53,9 @@ public sealed class Texture2D
 
     public void Fill(Color c) => Array.Fill(pixels, c.ToRgba32());
 
+    /// <summary>A new texture with a copy of the pixels and the same filter (its own id, version 0).</summary>
+    public Texture2D Clone(string? newName = null) => new(width, height, pixels, newName ?? name) { filterMode = filterMode };
+
     public void Apply() => version++;
 
     public void Release() => isReleased = true;
