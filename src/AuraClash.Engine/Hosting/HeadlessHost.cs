@@ -56,6 +56,12 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         loop.Quit();
+        // Tear the scenes down so objects a test left behind read as destroyed in the next one
+        // (singletons and static "first instance" fields check for that).
+        context.MakeCurrent();
+        foreach (var scene in context.sceneManager.loadedScenes.ToArray())
+            foreach (var root in scene.rootObjects.ToArray())
+                context.objects.DestroyNow(root);
         if (_ownsFolder)
         {
             try { Directory.Delete(context.dataFolder, true); }
