@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using AuraClash.Engine;
+using AuraClash.Engine.Hosting;
+
+namespace AuraClash.Sim;
+
+/// <summary>
+/// The headless tool: runs the game's code without a window for measurements and, later, whole
+/// fights between two computer players.
+/// </summary>
+public static class Program
+{
+    private const string Usage = """
+        AuraClash.Sim: headless runs of the game's code.
+
+        usage:
+          dotnet run --project src/AuraClash.Sim -- frames [--objects N] [--frames F] [--seed S]
+              steps a scene of N busy objects for F frames and prints the time per frame
+          dotnet run --project src/AuraClash.Sim -- --help
+        """;
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || args[0] is "--help" or "-h" or "help")
+        {
+            Console.WriteLine(Usage);
+            return args.Length == 0 ? 2 : 0;
+        }
+        try
+        {
+            return args[0] switch
+            {
+                "frames" => Frames(Options.Parse(args.AsSpan(1))),
+                _ => Fail($"unknown command '{args[0]}'"),
+            };
+        }
+        catch (ArgumentException e)
+        {
+            return Fail(e.Message);
+        }
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine("error: " + message);
+        Console.Error.WriteLine(Usage);
+        return 2;
+    }
+
+    private sealed class Spinner : Component
+    {
+        protected override void Update() => transform.localEulerAnglesZ += 90f * Time.deltaTime;
+    }
+
+    private static int Frames(Options o)
+    {
+        using var host = new HeadlessHost(o.Int("seed", 1));
+        int objects = o.Int("objects", 500), frames = o.Int("frames", 3000);
+        var root = new GameObject("root");
+        for (int i = 0; i < objects; i++)
+        {
+            var go = new GameObject("o" + i);
+            go.transform.SetParent(root.transform, false);
+            go.AddComponent<Spinner>();
+        }
+        host.Step(30);
+        var sw = Stopwatch.StartNew();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(frames);
+        sw.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        double usPerFrame = sw.Elapsed.TotalMilliseconds * 1000.0 / frames;
+        Console.WriteLine($"objects: {objects} frames: {frames} us_per_frame: {usPerFrame:0.0} budget_ratio: {usPerFrame / 33333.0:0.0000} bytes_per_frame: {allocated / frames}");
+        return 0;
+    }
+
+    /// <summary>"--name value" pairs.</summary>
+    private sealed class Options
+    {
+        private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+
+        public static Options Parse(ReadOnlySpan<string> args)
+        {
+            var o = new Options();
+            for (int i = 0; i < args.Length; i++)
+            {
+                if (!args[i].StartsWith("--", StringComparison.Ordinal) || i + 1 >= args.Length)
+                    throw new ArgumentException($"expected --name value, got '{args[i]}'");
+                o._values[args[i][2..]] = args[++i];
+            }
+            return o;
+        }
+
+        public int Int(string name, int fallback)
+        {
+            if (!_values.TryGetValue(name, out var v)) return fallback;
+            return int.TryParse(v, out var n) && n >= 0 ? n : throw new ArgumentException($"--{name} needs a whole number, got '{v}'");
+        }
+    }
+}
