@@ -21,7 +21,10 @@ public enum ParticleShape
     Edge,
 }
 
-/// <summary>Local particles move with the emitter; world particles stay where they were born when it moves.</summary>
+/// <summary>
+/// Local particles move, turn, scale and mirror with the emitter; world particles stay where they
+/// were born when it moves (their start size and angle take the emitter's scale and turn at birth).
+/// </summary>
 public enum ParticleSpace { Local, World }
 
 /// <summary>A value picked at random between two ends (both included) for each new particle.</summary>
@@ -313,7 +316,8 @@ public sealed class ParticleEmitter : Renderer
         var random = GameRandom.instance;
         bool world = simulationSpace == ParticleSpace.World;
         var m = transform.localToWorldMatrix;
-        float scale = ScaleOf(m);
+        float scale = world ? ScaleOf(m) : 1f;
+        float turn = world ? transform.eulerAnglesZ : 0f;
         var baseDir = direction.LengthSquared() > 1e-12f ? Vector2.Normalize(direction) : Vector2.UnitY;
         n = Math.Min(n, _particles.Length - _count);
         for (int k = 0; k < n; k++)
@@ -357,7 +361,7 @@ public sealed class ParticleEmitter : Renderer
                 var wd = Vector2.TransformNormal(dir, m);
                 dir = wd.LengthSquared() > 1e-12f ? Vector2.Normalize(wd) : dir;
                 size *= scale;
-                rotation += RotationOf(m);
+                rotation += turn;
             }
 
             ref var p = ref _particles[_count++];
@@ -396,8 +400,6 @@ public sealed class ParticleEmitter : Renderer
 
         bool local = simulationSpace == ParticleSpace.Local;
         var m = transform.localToWorldMatrix;
-        float scale = local ? ScaleOf(m) : 1f;
-        float turn = local ? RotationOf(m) : 0f;
         var c0 = colorOverLifetimeStart;
         var c1 = colorOverLifetimeEnd;
         float s0 = sizeOverLifetimeStart, s1 = sizeOverLifetimeEnd;
@@ -406,24 +408,31 @@ public sealed class ParticleEmitter : Renderer
         {
             ref readonly var p = ref _particles[i];
             float t = p.age / p.lifetime;
-            float size = p.size * Mathf.LerpUnclamped(s0, s1, t) * scale;
+            float size = p.size * Mathf.LerpUnclamped(s0, s1, t);
             if (size <= 0f) continue;
             var col = p.color * Color.Lerp(c0, c1, t) * tint;
             if (col.a <= 0f) continue;
 
-            var centre = local ? Vector2.Transform(p.position, m) : p.position;
-            float a = (p.rotation + turn) * Mathf.Deg2Rad, cos = MathF.Cos(a), sin = MathF.Sin(a);
+            float a = p.rotation * Mathf.Deg2Rad, cos = MathF.Cos(a), sin = MathF.Sin(a);
             float hh = size * 0.5f, hw = hh * aspect;
             var right = new Vector2(cos * hw, sin * hw);
             var up = new Vector2(-sin * hh, cos * hh);
-            DrawList.AddQuad(world, tex, centre - right + up, centre + right + up, centre + right - up, centre - right - up, uv, col, blend, grey);
+            var c = p.position;
+            if (local)
+            {
+                // Through the emitter's whole transform, so its scale, turn and mirroring apply to the quads too.
+                DrawList.AddQuad(world, tex, Vector2.Transform(c - right + up, m), Vector2.Transform(c + right + up, m),
+                    Vector2.Transform(c + right - up, m), Vector2.Transform(c - right - up, m), uv, col, blend, grey);
+            }
+            else
+            {
+                DrawList.AddQuad(world, tex, c - right + up, c + right + up, c + right - up, c - right - up, uv, col, blend, grey);
+            }
         }
     }
 
     /// <summary>Uniform size factor of a transform (square root of the area scale).</summary>
     private static float ScaleOf(in Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
-
-    private static float RotationOf(in Matrix3x2 m) => MathF.Atan2(m.M12, m.M11) * Mathf.Rad2Deg;
 
     private static Vector2 Rotate(Vector2 v, float degrees)
     {

@@ -12,6 +12,7 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<Renderer> _renderers = new(256);
     private readonly List<Renderer> _visible = new(256);
     private readonly List<Camera> _cameras = new(4);
+    private bool _setClearColor;
 
     private static readonly Comparison<Renderer> DrawOrder = static (a, b) =>
     {
@@ -36,7 +37,7 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>How many renderers emitted in the last drawn frame.</summary>
     public int drawnCount { get; private set; }
 
-    /// <summary>Enabled cameras, in the order they were enabled.</summary>
+    /// <summary>Enabled cameras, in the order they were added.</summary>
     public IReadOnlyList<Camera> cameras => _cameras;
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
@@ -84,7 +85,11 @@ public sealed class RenderSystem : EngineSystem
 
     internal void Register(Camera c)
     {
-        if (!_cameras.Contains(c)) _cameras.Add(c);
+        if (_cameras.Contains(c)) return;
+        // Kept in the order the cameras were added, so "the first camera" does not change when one is re-enabled.
+        int at = _cameras.Count;
+        while (at > 0 && _cameras[at - 1].registrationOrder > c.registrationOrder) at--;
+        _cameras.Insert(at, c);
     }
 
     internal void Unregister(Camera c) => _cameras.Remove(c);
@@ -96,6 +101,13 @@ public sealed class RenderSystem : EngineSystem
         {
             drawList.camera = cam.view;
             drawList.clearColor = cam.backgroundColor;
+            _setClearColor = true;
+        }
+        else if (_setClearColor)
+        {
+            // The camera that coloured the window is gone: do not leave its background behind.
+            drawList.clearColor = CameraView.Default.backgroundColor;
+            _setClearColor = false;
         }
 
         var view = drawList.camera.worldBounds;

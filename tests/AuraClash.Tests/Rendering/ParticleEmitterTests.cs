@@ -163,6 +163,28 @@ public class ParticleEmitterTests
     }
 
     [Fact]
+    public void Local_particles_scale_and_mirror_with_the_emitter()
+    {
+        using var host = new HeadlessHost();
+        var fx = Make(f =>
+        {
+            f.emissionRate = 0f;
+            f.shape = ParticleShape.Point;
+            f.direction = new Vector2(1, 0);
+            f.startSpeed = 30f;
+            f.startSize = 4f;
+            f.startLifetime = 10f;
+        });
+        fx.transform.position = new Vector3(50, 0, 0);
+        fx.EmitParticles(1);
+        host.Step(30);
+        fx.transform.localScale = new Vector3(-2, 2, 1);
+        var q = Assert.Single(EmitOf(fx));
+        Assert.Equal(50f - 2f * 30f, Centre(q).X, 2);
+        Assert.Equal(-8f, q.p1.X - q.p0.X, 3); // twice as big, picture mirrored
+    }
+
+    [Fact]
     public void Colour_and_size_follow_the_lifetime_and_direction_follows_a_mirrored_emitter()
     {
         using var host = new HeadlessHost();

@@ -111,8 +111,16 @@ public class RenderSystemTests
 
         tagged.enabled = false;
         Assert.Same(plain, Camera.main);
+        var later = new GameObject("later").AddComponent<Camera>();
+        plain.enabled = false;
+        plain.enabled = true; // re-enabling does not lose its place
+        Assert.Same(plain, Camera.main);
         plain.gameObject.SetActive(false);
+        later.enabled = false;
         Assert.Null(Camera.main);
+        Draw(host);
+        Assert.False(host.loop.drawList.camera.enabled);
+        Assert.NotEqual(Color.blue, host.loop.drawList.clearColor);
     }
 
     public static TheoryData<float, float, float, float> Views => new()
