@@ -98,8 +98,9 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, ISc
     public void OnBeginDrag(PointerEventData e)
     {
         if (content is null) return;
+        // From where the press began, so the content stays under the finger once the drag is recognised.
         _dragStartContent = content.anchoredPosition;
-        _dragStartPointer = e.position;
+        _dragStartPointer = e.pressPosition;
     }
 
     public void OnDrag(PointerEventData e)
