@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace AuraClash.Game.Sound;
 
 /// <summary>
@@ -7,6 +9,7 @@ namespace AuraClash.Game.Sound;
 public static class AudioAnalysis
 {
     /// <summary>Largest absolute sample.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Peak(ReadOnlySpan<float> samples)
     {
         float peak = 0;
@@ -21,6 +24,7 @@ public static class AudioAnalysis
     public static double PeakDbfs(ReadOnlySpan<float> samples) => ToDbfs(Peak(samples));
 
     /// <summary>Root mean square over every sample (all channels together).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double Rms(ReadOnlySpan<float> samples)
     {
         if (samples.Length == 0) return 0;
@@ -194,6 +198,8 @@ public static class AudioAnalysis
     {
         var env = RmsEnvelope(mono, hopSamples);
         var flux = new float[env.Length];
+        // Before the signal there is silence, so whatever opens it counts as a rise.
+        if (env.Length > 0) flux[0] = env[0] * env[0];
         for (int i = 1; i < env.Length; i++)
         {
             float rise = env[i] * env[i] - env[i - 1] * env[i - 1];
@@ -213,7 +219,9 @@ public static class AudioAnalysis
         if (flux.Length == 0 || bpm <= 0) return 0;
         var sorted = (float[])flux.Clone();
         Array.Sort(sorted);
-        float high = sorted[(int)(sorted.Length * 0.98)];
+        // The scale of a strong onset: the 98th percentile, or for sparse material (a bare click
+        // track has onsets in under 2% of hops) a tenth of the strongest one.
+        float high = Math.Max(sorted[(int)(sorted.Length * 0.98)], 0.1f * sorted[^1]);
         float threshold = high * 0.25f;
         double beatHops = 60.0 * sampleRate / bpm / hopSamples;
         int beats = (int)(flux.Length / beatHops);

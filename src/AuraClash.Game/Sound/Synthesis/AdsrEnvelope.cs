@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace AuraClash.Game.Sound;
 
 /// <summary>
@@ -44,6 +46,7 @@ public struct AdsrEnvelope
         if (stage != Stage.Done) stage = Stage.Release;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next()
     {
         switch (stage)
@@ -92,6 +95,7 @@ public struct DecayEnvelope
         attacking = true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next()
     {
         if (attacking)
@@ -104,7 +108,7 @@ public struct DecayEnvelope
             }
             return level;
         }
-        level *= coef;
+        level = level > 1e-6f ? level * coef : 0f;
         return level;
     }
 }

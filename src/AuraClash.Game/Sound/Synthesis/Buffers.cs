@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
 namespace AuraClash.Game.Sound;
 
 /// <summary>Small helpers for laying sounds into sample buffers.</summary>
@@ -6,11 +9,32 @@ public static class Buffers
     public static int Samples(double seconds, int sampleRate) => (int)Math.Round(seconds * sampleRate);
 
     /// <summary>Adds source times gain into destination starting at offset, clipped to the destination.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddScaled(float[] destination, int offset, ReadOnlySpan<float> source, float gain)
     {
         int start = Math.Max(0, -offset);
         int end = Math.Min(source.Length, destination.Length - offset);
-        for (int i = start; i < end; i++) destination[offset + i] += source[i] * gain;
+        if (end <= start) return;
+        var d = destination.AsSpan(offset + start, end - start);
+        var s = source[start..end];
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            // Element-wise multiply then add, exactly as the scalar loop does, so results match bit for bit.
+            var g = new Vector<float>(gain);
+            for (int w = Vector<float>.Count; i <= d.Length - w; i += w)
+                (new Vector<float>(d[i..]) + new Vector<float>(s[i..]) * g).CopyTo(d[i..]);
+        }
+        for (; i < d.Length; i++) d[i] += s[i] * gain;
+    }
+
+    private static void AddInto(Span<float> d, ReadOnlySpan<float> s)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+            for (int w = Vector<float>.Count; i <= d.Length - w; i += w)
+                (new Vector<float>(d[i..]) + new Vector<float>(s[i..])).CopyTo(d[i..]);
+        for (; i < d.Length; i++) d[i] += s[i];
     }
 
     /// <summary>Raised-cosine fade in over the first samples; stops a clip starting with a click.</summary>
@@ -19,7 +43,7 @@ public static class Buffers
         length = Math.Min(length, samples.Length);
         for (int i = 0; i < length; i++)
         {
-            float w = 0.5f - 0.5f * SineTable.Sin(0.25 + 0.5 * i / length);
+            float w = 0.5f - 0.5f * FastSine.Sin(0.25 + 0.5 * i / length);
             samples[i] *= w;
         }
     }
@@ -31,24 +55,26 @@ public static class Buffers
         int start = samples.Length - length;
         for (int i = 0; i < length; i++)
         {
-            float w = 0.5f + 0.5f * SineTable.Sin(0.25 + 0.5 * (i + 1) / length);
+            float w = 0.5f + 0.5f * FastSine.Sin(0.25 + 0.5 * (i + 1) / length);
             samples[start + i] *= w;
         }
     }
 
     /// <summary>
-    /// Folds everything past loopLength back onto the start, so notes that ring over the loop's
-    /// end carry on seamlessly from its beginning. Works on interleaved frames.
+    /// Folds everything past the loop's length back onto its start, so notes that ring over the
+    /// loop's end carry on seamlessly from its beginning. The loop's length is the destination's.
     /// </summary>
-    public static float[] WrapTail(float[] rendered, int loopFrames, int channels)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void WrapTail(ReadOnlySpan<float> rendered, Span<float> loop)
     {
-        int loopSamples = loopFrames * channels;
-        var loop = new float[loopSamples];
-        for (int start = 0; start < rendered.Length; start += loopSamples)
+        if (loop.Length == 0) throw new ArgumentException("A loop needs at least one sample.", nameof(loop));
+        int head = Math.Min(loop.Length, rendered.Length);
+        rendered[..head].CopyTo(loop);
+        loop[head..].Clear();
+        for (int start = loop.Length; start < rendered.Length; start += loop.Length)
         {
-            int count = Math.Min(loopSamples, rendered.Length - start);
-            for (int i = 0; i < count; i++) loop[i] += rendered[start + i];
+            int count = Math.Min(loop.Length, rendered.Length - start);
+            AddInto(loop[..count], rendered.Slice(start, count));
         }
-        return loop;
     }
 }

@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
 namespace AuraClash.Game.Sound;
 
 /// <summary>
@@ -20,6 +23,7 @@ public sealed class SoftLimiter
     /// <summary>Level below which the signal passes untouched.</summary>
     public float Knee { get; }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Process(float x)
     {
         float a = Math.Abs(x);
@@ -31,9 +35,32 @@ public sealed class SoftLimiter
         return x < 0 ? -y : y;
     }
 
-    public void Process(Span<float> samples)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Process(Span<float> samples) => Process(samples, samples, 1f);
+
+    /// <summary>Writes limit(source * gain) into destination (they may be the same span).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Process(ReadOnlySpan<float> source, Span<float> destination, float gain)
     {
-        for (int i = 0; i < samples.Length; i++) samples[i] = Process(samples[i]);
+        if (destination.Length < source.Length) throw new ArgumentException("The destination is shorter than the source.", nameof(destination));
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            // The same arithmetic as the scalar path, lane by lane, so both give identical samples.
+            var knee = new Vector<float>(Knee);
+            var room = new Vector<float>(Ceiling - Knee);
+            var g = new Vector<float>(gain);
+            for (int w = Vector<float>.Count; i <= source.Length - w; i += w)
+            {
+                var x = new Vector<float>(source[i..]) * g;
+                var a = Vector.Abs(x);
+                var over = Vector.Max(a - knee, Vector<float>.Zero);
+                var limited = knee + room * over / (over + room);
+                var y = Vector.ConditionalSelect(Vector.GreaterThan(a, knee), limited, a);
+                Vector.ConditionalSelect(Vector.LessThan(x, Vector<float>.Zero), -y, y).CopyTo(destination[i..]);
+            }
+        }
+        for (; i < source.Length; i++) destination[i] = Process(source[i] * gain);
     }
 }
 
@@ -58,6 +85,7 @@ public static class Loudness
     /// Brings a mix to a target RMS while a soft limiter holds the peaks under the ceiling. The
     /// limiter eats a little level on loud transients, so the gain is refined a few times.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void MasterToRms(float[] samples, double targetRmsDb, SoftLimiter limiter)
     {
         double rms = AudioAnalysis.Rms(samples);
@@ -67,12 +95,12 @@ public static class Loudness
         var work = new float[samples.Length];
         for (int pass = 0; pass < 4; pass++)
         {
-            float g = (float)gain;
-            for (int i = 0; i < samples.Length; i++) work[i] = limiter.Process(samples[i] * g);
+            limiter.Process(samples, work, (float)gain);
             double got = AudioAnalysis.Rms(work);
             if (got < 1e-9) break;
             double err = target / got;
-            if (Math.Abs(err - 1.0) < 0.01) break;
+            // Within a twentieth of a decibel is as close as anyone can hear.
+            if (Math.Abs(err - 1.0) < 0.006) break;
             gain *= err;
         }
         Array.Copy(work, samples, samples.Length);

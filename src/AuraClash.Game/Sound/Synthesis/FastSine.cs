@@ -1,31 +1,25 @@
+using System.Runtime.CompilerServices;
+
 namespace AuraClash.Game.Sound;
 
 /// <summary>
-/// A sine looked up in a table with linear interpolation. Math.Sin per sample is the single
-/// most expensive thing in the synth, and the table is accurate to about -130 dB, far below
-/// anything audible.
+/// A fast sine of a phase in cycles. Math.Sin per sample was the single most expensive thing
+/// in the synth; this folds the phase into a quarter turn and evaluates a short odd polynomial,
+/// accurate to a few millionths (about -110 dB), far below anything audible, and exactly
+/// reproducible on every machine.
 /// </summary>
-public static class SineTable
+public static class FastSine
 {
-    private const int Size = 4096;
-    private static readonly float[] table = Build();
-
-    private static float[] Build()
-    {
-        var t = new float[Size + 1];
-        for (int i = 0; i <= Size; i++) t[i] = (float)Math.Sin(2.0 * Math.PI * i / Size);
-        return t;
-    }
-
-    /// <summary>Sine of a phase given in cycles (1.0 is a full turn); any real phase is accepted.</summary>
+    /// <summary>Sine of a phase given in cycles (1.0 is a full turn); any finite phase is accepted.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Sin(double phaseCycles)
     {
-        double p = phaseCycles - Math.Floor(phaseCycles);
-        double index = p * Size;
-        int i = (int)index;
-        if (i >= Size) i = Size - 1;
-        float frac = (float)(index - i);
-        float a = table[i];
-        return a + (table[i + 1] - a) * frac;
+        double x = phaseCycles - Math.Floor(phaseCycles + 0.5); // [-0.5, 0.5)
+        // sin is odd and mirrors about a quarter turn, so a quarter turn of polynomial covers it all.
+        if (x > 0.25) x = 0.5 - x;
+        else if (x < -0.25) x = -0.5 - x;
+        double t = x * (2.0 * Math.PI);
+        double t2 = t * t;
+        return (float)(t * (1.0 + t2 * (-1.0 / 6 + t2 * (1.0 / 120 + t2 * (-1.0 / 5040 + t2 * (1.0 / 362880))))));
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace AuraClash.Game.Sound;
 
 /// <summary>6 dB/octave low pass: the cheapest way to darken a sound or smooth a control signal.</summary>
@@ -19,6 +21,7 @@ public struct OnePoleLowPass
         a = 1f - (float)Math.Exp(-2.0 * Math.PI * fc / sampleRate);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Process(float x)
     {
         y += a * (x - y);
@@ -35,6 +38,7 @@ public struct OnePoleHighPass
 
     public void SetCutoff(float cutoffHz, int sampleRate) => low.SetCutoff(cutoffHz, sampleRate);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Process(float x) => x - low.Process(x);
 }
 
@@ -65,6 +69,7 @@ public struct StateVariableFilter
         a3 = (float)(g * a2);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Step(float x, out float band, out float low)
     {
         float v3 = x - ic2;
@@ -76,6 +81,7 @@ public struct StateVariableFilter
         low = v2;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float ProcessLow(float x)
     {
         Step(x, out _, out float low);
@@ -83,12 +89,14 @@ public struct StateVariableFilter
     }
 
     /// <summary>Band pass with unity gain at the centre, so Q changes width but not level.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float ProcessBand(float x)
     {
         Step(x, out float band, out _);
         return band * k;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float ProcessHigh(float x)
     {
         Step(x, out float band, out float low);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace AuraClash.Game.Sound;
 
 // Oscillators are small mutable structs: keep them in locals or arrays and call Next once per
@@ -6,6 +8,7 @@ namespace AuraClash.Game.Sound;
 /// <summary>Polynomial band-limited step, the correction that takes the harsh aliasing out of saw and square edges.</summary>
 public static class PolyBlep
 {
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static double Correction(double t, double dt)
     {
         if (dt <= 0) return 0;
@@ -31,6 +34,7 @@ public struct Phase
     public Phase(double start) => Value = start - Math.Floor(start);
 
     /// <summary>Returns the current phase and then moves it on by one sample.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public double Advance(double increment)
     {
         double p = Value;
@@ -48,7 +52,8 @@ public struct SineOscillator
 
     public SineOscillator(double startPhase = 0) => phase = new Phase(startPhase);
 
-    public float Next(double increment) => SineTable.Sin(phase.Advance(increment));
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float Next(double increment) => FastSine.Sin(phase.Advance(increment));
 }
 
 /// <summary>Rising sawtooth in [-1, 1] with PolyBLEP edges.</summary>
@@ -58,12 +63,11 @@ public struct SawOscillator
 
     public SawOscillator(double startPhase = 0) => phase = new Phase(startPhase);
 
-    public float Next(double increment)
-    {
-        double dt = Math.Abs(increment);
-        double t = phase.Advance(increment);
-        return (float)(2.0 * t - 1.0 - PolyBlep.Correction(t, dt));
-    }
+    public float Next(double increment) => Shape(phase.Advance(increment), Math.Abs(increment));
+
+    /// <summary>The band-limited saw value at phase t (cycles) for a per-sample increment dt.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Shape(double t, double dt) => (float)(2.0 * t - 1.0 - PolyBlep.Correction(t, dt));
 }
 
 /// <summary>Pulse wave with a settable duty cycle (0.5 is square) and PolyBLEP edges.</summary>
@@ -74,17 +78,21 @@ public struct SquareOscillator
     public SquareOscillator(double startPhase = 0) => phase = new Phase(startPhase);
 
     public float Next(double increment, double pulseWidth = 0.5)
+        => Shape(phase.Advance(increment), Math.Abs(increment), pulseWidth);
+
+    /// <summary>The band-limited pulse value at phase t (cycles) for a per-sample increment dt.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Shape(double t, double dt, double pulseWidth = 0.5)
     {
-        double dt = Math.Abs(increment);
         double pw = Math.Clamp(pulseWidth, 0.02, 0.98);
-        double t = phase.Advance(increment);
         double v = t < pw ? 1.0 : -1.0;
         v += PolyBlep.Correction(t, dt);
         double t2 = t + 1.0 - pw;
         if (t2 >= 1.0) t2 -= 1.0;
         v -= PolyBlep.Correction(t2, dt);
-        // Centre the pulse so narrow duty cycles carry no DC offset.
-        return (float)(v - (2.0 * pw - 1.0));
+        // Centre the pulse so narrow duty cycles carry no DC offset, and keep its peak at 1.
+        double dc = 2.0 * pw - 1.0;
+        return (float)((v - dc) / (1.0 + Math.Abs(dc)));
     }
 }
 
@@ -117,6 +125,7 @@ public struct NoiseSource
         state = z == 0 ? 0x2545F4914F6CDD1DUL : z;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private ulong NextBits()
     {
         state ^= state >> 12;
@@ -126,6 +135,7 @@ public struct NoiseSource
     }
 
     /// <summary>Uniform in [-1, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next() => (int)(NextBits() >> 40) * (1.0f / 8388608f) - 1.0f;
 
     /// <summary>Uniform in [0, 1).</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace AuraClash.Game.Sound;
 
 /// <summary>
@@ -38,6 +40,7 @@ public struct PitchSweep
     }
 
     /// <summary>Frequency for this sample, in Hz.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public double Next()
     {
         if (settling)
