@@ -119,6 +119,7 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
             _accumulator -= TimeState.DefaultStep;
             steps++;
             StepOnce();
+            _input.StepTaken(raw);
             if (_exitAfterDraw) break;
         }
 

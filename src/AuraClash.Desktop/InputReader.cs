@@ -12,6 +12,13 @@ public sealed class InputReader
 {
     private static readonly (Keys xna, Key key)[] KeyMap = BuildKeyMap();
     private readonly StringBuilder _typed = new();
+
+    // Presses seen since the last logic step. The devices are read every drawn frame but the game
+    // steps at 30 per second, so a quick tap can start and end between two steps; it is still
+    // shown to the next step as held, then released.
+    private readonly HashSet<Key> _keysSinceStep = new();
+    private readonly HashSet<Key> _keysNow = new();
+    private bool _pointerSinceStep, _secondarySinceStep, _pointerNow, _secondaryNow;
     private int _lastWheel;
     private bool _wheelKnown;
 
@@ -26,8 +33,11 @@ public sealed class InputReader
     {
         state.keysDown.Clear();
         state.pointerDown = state.secondaryDown = false;
+        _keysNow.Clear();
+        _pointerNow = _secondaryNow = false;
         if (!windowActive)
         {
+            StepTaken(state);
             state.pointerInside = false;
             Array.Clear(state.pads);
             _typed.Clear();
@@ -37,7 +47,9 @@ public sealed class InputReader
 
         var kb = Keyboard.GetState();
         foreach (var (xna, key) in KeyMap)
-            if (kb.IsKeyDown(xna)) state.keysDown.Add(key);
+            if (kb.IsKeyDown(xna)) _keysNow.Add(key);
+        _keysSinceStep.UnionWith(_keysNow);
+        state.keysDown.UnionWith(_keysSinceStep);
 
         var mouse = Mouse.GetState();
         var design = box.ToDesign(new NVector2(mouse.X, mouse.Y));
@@ -46,9 +58,13 @@ public sealed class InputReader
         state.pointerInside = inWindow && Letterbox.InsideDesign(design);
         if (state.pointerInside)
         {
-            state.pointerDown = mouse.LeftButton == ButtonState.Pressed;
-            state.secondaryDown = mouse.RightButton == ButtonState.Pressed;
+            _pointerNow = mouse.LeftButton == ButtonState.Pressed;
+            _secondaryNow = mouse.RightButton == ButtonState.Pressed;
         }
+        _pointerSinceStep |= _pointerNow;
+        _secondarySinceStep |= _secondaryNow;
+        state.pointerDown = _pointerSinceStep;
+        state.secondaryDown = _secondarySinceStep;
         if (_wheelKnown) state.wheelDelta += (mouse.ScrollWheelValue - _lastWheel) / 120f;
         _lastWheel = mouse.ScrollWheelValue;
         _wheelKnown = true;
@@ -60,6 +76,17 @@ public sealed class InputReader
             state.typedText += _typed.ToString();
             _typed.Clear();
         }
+    }
+
+    /// <summary>A logic step has taken its snapshot: from now on only what is held counts.</summary>
+    public void StepTaken(RawInputState state)
+    {
+        _keysSinceStep.Clear();
+        _pointerSinceStep = _secondarySinceStep = false;
+        state.keysDown.Clear();
+        state.keysDown.UnionWith(_keysNow);
+        state.pointerDown = _pointerNow;
+        state.secondaryDown = _secondaryNow;
     }
 
     private static PadState ReadPad(int index)
