@@ -8,7 +8,6 @@ namespace AuraClash.Engine.UI;
 public sealed class Canvas : Component
 {
     private int _sortingOrder;
-    internal int creationIndex = -1;
 
     /// <summary>Higher draws on top and catches the pointer first.</summary>
     public int sortingOrder
@@ -34,6 +33,8 @@ public sealed class Canvas : Component
     protected internal override void OnEnable() => UISystem.instance.Register(this);
 
     protected internal override void OnDisable() => UISystem.instance.Unregister(this);
+
+    protected internal override void OnDestroy() => UISystem.instance.Forget(this);
 
     /// <summary>Shown: active, enabled and alive.</summary>
     internal bool isShown => isActiveAndEnabled;

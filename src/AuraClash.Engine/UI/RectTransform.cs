@@ -28,12 +28,24 @@ public sealed class RectTransform : Component
     private Vector2 _lastLocal;
 
     // Cached design-space geometry, valid while the transform chain and all layout values are unchanged.
-    private int _cacheVersion = -1;
-    private int _cacheStamp = -1;
-    private Matrix3x2 _cacheCanvasInverse;
-    private Matrix3x2 _designMatrix;
-    private Rect _cacheRect;
-    private readonly Vector2[] _designCorners = new Vector2[4];
+    // It lives in a plain object that knows its owner, so a copied element never trusts the
+    // original's cache (a copy's transform can reach the same version number).
+    private sealed class Geometry
+    {
+        public readonly RectTransform owner;
+        public int version = -1;
+        public int stamp = -1;
+        public Matrix3x2 canvasInverse;
+        public Matrix3x2 matrix;
+        public Rect rect;
+        public readonly Vector2[] corners = new Vector2[4];
+
+        public Geometry(RectTransform owner) => this.owner = owner;
+    }
+
+    private Geometry? _geometry;
+
+    private Geometry geo => _geometry is not null && _geometry.owner == this ? _geometry : (_geometry = new Geometry(this));
 
     internal bool isCanvasRoot;
 
@@ -143,7 +155,7 @@ public sealed class RectTransform : Component
             return;
         }
         Layout();
-        Array.Copy(_designCorners, corners, 4);
+        Array.Copy(geo.corners, corners, 4);
     }
 
     /// <summary>The axis-aligned bounds of the element in design space with y down, as the screen layer draws it.</summary>
@@ -160,28 +172,29 @@ public sealed class RectTransform : Component
     public bool ContainsScreenPoint(Vector2 pointYDown)
     {
         Layout();
-        return QuadContains(_designCorners, new Vector2(pointYDown.X, DrawList.DesignHeight - pointYDown.Y));
+        return QuadContains(geo.corners, new Vector2(pointYDown.X, DrawList.DesignHeight - pointYDown.Y));
     }
 
     /// <summary>Maps a design-space point (y up) into this element's local space (relative to its pivot).</summary>
     public Vector2 DesignToLocal(Vector2 design)
     {
         Layout();
-        return Matrix3x2.Invert(_designMatrix, out var inv) ? Vector2.Transform(design, inv) : design;
+        return Matrix3x2.Invert(geo.matrix, out var inv) ? Vector2.Transform(design, inv) : design;
     }
 
     // ---- internals used by the UI system ----
 
-    internal Rect cachedRect => _cacheRect;
-    internal Matrix3x2 designMatrix => _designMatrix;
-    internal Vector2[] designCorners => _designCorners;
+    internal Rect cachedRect => geo.rect;
+    internal Matrix3x2 designMatrix => geo.matrix;
+    internal Vector2[] designCorners => geo.corners;
 
     internal Rect ScreenBounds()
     {
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        var corners = geo.corners;
         for (int i = 0; i < 4; i++)
         {
-            var p = _designCorners[i];
+            var p = corners[i];
             float sy = DrawList.DesignHeight - p.Y;
             if (p.X < x0) x0 = p.X;
             if (p.X > x1) x1 = p.X;
@@ -197,7 +210,7 @@ public sealed class RectTransform : Component
         // Parents first: their rects decide this one's.
         var parentRt = ParentRectTransform();
         parentRt?.Layout();
-        var parentRect = parentRt is not null ? parentRt._cacheRect : transform.parent is null ? FullScreen : default;
+        var parentRect = parentRt is not null ? parentRt.geo.rect : transform.parent is null ? FullScreen : default;
         Layout(parentRect, CanvasInverse());
     }
 
@@ -206,17 +219,18 @@ public sealed class RectTransform : Component
     {
         Apply(parentRect);
         var t = transform;
-        if (_cacheVersion == t.version && _cacheStamp == _layoutStamp && _cacheCanvasInverse == canvasInverse) return;
-        _cacheRect = ComputeRect(parentRect);
-        _designMatrix = t.localToWorldMatrix * canvasInverse;
-        var r = _cacheRect;
-        _designCorners[0] = Vector2.Transform(new Vector2(r.xMin, r.yMin), _designMatrix);
-        _designCorners[1] = Vector2.Transform(new Vector2(r.xMin, r.yMax), _designMatrix);
-        _designCorners[2] = Vector2.Transform(new Vector2(r.xMax, r.yMax), _designMatrix);
-        _designCorners[3] = Vector2.Transform(new Vector2(r.xMax, r.yMin), _designMatrix);
-        _cacheVersion = t.version;
-        _cacheStamp = _layoutStamp;
-        _cacheCanvasInverse = canvasInverse;
+        var g = geo;
+        if (g.version == t.version && g.stamp == _layoutStamp && g.canvasInverse == canvasInverse) return;
+        g.rect = ComputeRect(parentRect);
+        g.matrix = t.localToWorldMatrix * canvasInverse;
+        var r = g.rect;
+        g.corners[0] = Vector2.Transform(new Vector2(r.xMin, r.yMin), g.matrix);
+        g.corners[1] = Vector2.Transform(new Vector2(r.xMin, r.yMax), g.matrix);
+        g.corners[2] = Vector2.Transform(new Vector2(r.xMax, r.yMax), g.matrix);
+        g.corners[3] = Vector2.Transform(new Vector2(r.xMax, r.yMin), g.matrix);
+        g.version = t.version;
+        g.stamp = _layoutStamp;
+        g.canvasInverse = canvasInverse;
     }
 
     internal static bool QuadContains(Vector2[] c, Vector2 p)

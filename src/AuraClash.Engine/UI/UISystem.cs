@@ -13,6 +13,7 @@ namespace AuraClash.Engine.UI;
 public sealed class UISystem : EngineSystem
 {
     private readonly List<Canvas> _canvases = new();
+    private readonly Dictionary<Canvas, int> _creation = new(ReferenceEqualityComparer.Instance);
     private readonly List<Selectable> _selectables = new();
     private readonly List<HitEntry> _hits = new(256);
     private readonly List<Selectable> _scope = new();
@@ -87,8 +88,15 @@ public sealed class UISystem : EngineSystem
 
     internal void Register(Canvas c)
     {
-        if (c.creationIndex < 0) c.creationIndex = _nextCanvasIndex++;
+        // Canvases keep the place they were first shown in among equal sorting orders.
+        if (!_creation.ContainsKey(c)) _creation[c] = _nextCanvasIndex++;
         if (!_canvases.Contains(c)) _canvases.Add(c);
+    }
+
+    internal void Forget(Canvas c)
+    {
+        _canvases.Remove(c);
+        _creation.Remove(c);
     }
 
     internal void Unregister(Canvas c) => _canvases.Remove(c);
@@ -117,8 +125,8 @@ public sealed class UISystem : EngineSystem
         }
     }
 
-    private static bool Later(Canvas a, Canvas b) =>
-        a.sortingOrder != b.sortingOrder ? a.sortingOrder > b.sortingOrder : a.creationIndex > b.creationIndex;
+    private bool Later(Canvas a, Canvas b) =>
+        a.sortingOrder != b.sortingOrder ? a.sortingOrder > b.sortingOrder : _creation[a] > _creation[b];
 
     // ------------------------------------------------------------------ drawing and hit lists
 
@@ -181,7 +189,6 @@ public sealed class UISystem : EngineSystem
             }
         }
         if (alpha <= 0f) return;
-        if (screen is null && !blocks) return;
 
         Rect myRect = default;
         if (rt is not null)
@@ -192,7 +199,7 @@ public sealed class UISystem : EngineSystem
             {
                 if (comps[i] is not Graphic g || !g.enabled || g.isDestroyed) continue;
                 if (screen is not null) g.EmitTo(screen, alpha);
-                else if (g.raycastTarget && g.drawColor.a * alpha > 0f)
+                else if (blocks && g.raycastTarget && g.drawColor.a * alpha > 0f)
                     _hits.Add(new HitEntry { graphic = g, rt = rt, clipped = clipped, clip = clip });
             }
         }
@@ -253,6 +260,8 @@ public sealed class UISystem : EngineSystem
     {
         var raw = context.GetSystem<RawInputSource>();
         var cur = raw.current;
+        // A selectable made before its graphic picks the graphic up here, so its tint shows.
+        for (int i = 0; i < _selectables.Count; i++) _ = _selectables[i].targetGraphic;
         backPressed = raw.KeyPressed(Key.Escape) || AnyPadPressed(raw, PadButton.B) || AnyPadPressed(raw, PadButton.Back);
         HandlePointer(raw, cur);
         if (navigationEnabled) HandleNavigation(raw);
@@ -274,7 +283,7 @@ public sealed class UISystem : EngineSystem
         var enter = FindHandler<IPointerEnterHandler>(hitGo) as Component;
         if (enter != _hovered)
         {
-            if (Alive(_hovered)) ((IPointerExitHandler?)(_hovered as IPointerExitHandler))?.OnPointerExit(e);
+            if (Alive(_hovered)) (_hovered as IPointerExitHandler)?.OnPointerExit(e);
             _hovered = enter;
             (enter as IPointerEnterHandler)?.OnPointerEnter(e);
         }
