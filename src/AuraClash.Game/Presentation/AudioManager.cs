@@ -17,6 +17,35 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
 
     private bool _built;
 
+    public const string TablesPath = "Sound/AudioTables";
+
+    private sealed class Tables
+    {
+        public MenuSound[] sounds { get; set; } = Array.Empty<MenuSound>();
+        public Music[] musics { get; set; } = Array.Empty<Music>();
+    }
+
+    private static readonly System.Text.Json.JsonSerializerOptions TableOptions = new() { IncludeFields = true };
+
+    /// <summary>Fills <see cref="sounds"/> and <see cref="musics"/> from the shipped table (clip names of the clip library).</summary>
+    public void LoadTables(string path = TablesPath)
+    {
+        var text = Resources.Load<TextAsset>(path);
+        if (text is null) return;
+        try
+        {
+            var t = System.Text.Json.JsonSerializer.Deserialize<Tables>(text.text, TableOptions);
+            if (t is null) return;
+            sounds = t.sounds;
+            musics = t.musics;
+            _built = false;
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            Debug.LogError($"[AudioManager] {path} is not valid: {e.Message}");
+        }
+    }
+
     protected override void Start() => BuildSources();
 
     /// <summary>One child with an audio source per entry: "sound_" + i and "music_" + i (looping).</summary>

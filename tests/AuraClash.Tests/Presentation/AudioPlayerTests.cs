@@ -127,3 +127,19 @@ public class AudioPlayerTests
         Assert.Equal("charge2", charge.clip!.name);
     }
 }
+
+public class AudioTablesTests
+{
+    [Fact]
+    public void Every_menu_sound_and_track_has_a_clip_from_the_library()
+    {
+        using var host = new HeadlessHost();
+        AuraClash.Game.Sound.ClipResources.Register();
+        var am = AudioManager.I;
+        am.LoadTables();
+        foreach (var index in Enum.GetValues<MenuSoundIndex>().Where(i => i != MenuSoundIndex.None))
+            Assert.Contains(am.sounds, s => s.soundIndex == index && AudioClips.Find(s.clipName) is not null);
+        foreach (var index in Enum.GetValues<MusicIndex>().Where(i => i != MusicIndex.None))
+            Assert.Contains(am.musics, m => m.musicIndex == index && AudioClips.Find(m.clipName) is not null);
+    }
+}
