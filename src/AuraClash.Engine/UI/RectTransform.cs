@@ -261,11 +261,12 @@ public sealed class RectTransform : Component
 
     internal Matrix3x2 CanvasInverse()
     {
+        // The nearest canvas: a canvas inside another is its own full-screen layer, as the draw pass treats it.
         Canvas? root = null;
-        for (var t = transform; t is not null; t = t.parent)
+        for (var t = transform; t is not null && root is null; t = t.parent)
         {
             var c = t.gameObject.GetComponent<Canvas>();
-            if (c is not null) root = c;
+            if (c is not null && c.enabled) root = c;
         }
         if (root is null) return Matrix3x2.Identity;
         return Matrix3x2.Invert(root.transform.localToWorldMatrix, out var inv) ? inv : Matrix3x2.Identity;

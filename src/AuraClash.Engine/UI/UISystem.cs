@@ -17,6 +17,7 @@ public sealed class UISystem : EngineSystem
     private readonly List<Selectable> _selectables = new();
     private readonly List<HitEntry> _hits = new(256);
     private readonly List<Selectable> _scope = new();
+    private Canvas? _scopeCanvas;
     private readonly PointerEventData _event = new();
     private int _nextCanvasIndex;
     private Selectable? _selected;
@@ -419,6 +420,7 @@ public sealed class UISystem : EngineSystem
     private void BuildScope()
     {
         _scope.Clear();
+        _scopeCanvas = null;
         SortCanvases();
         for (int ci = _canvases.Count - 1; ci >= 0; ci--)
         {
@@ -426,7 +428,11 @@ public sealed class UISystem : EngineSystem
             if (!canvas.isShown) continue;
             foreach (var s in _selectables)
                 if (s.GetComponentInParent<Canvas>() == canvas && Navigable(s)) _scope.Add(s);
-            if (_scope.Count > 0 || canvas.modal) return;
+            if (_scope.Count > 0 || canvas.modal)
+            {
+                _scopeCanvas = canvas;
+                return;
+            }
         }
     }
 
@@ -446,13 +452,16 @@ public sealed class UISystem : EngineSystem
         BuildScope();
         if (_scope.Count == 0) return;
         var current = selected;
-        if (current is null || !_scope.Contains(current))
+        bool inScope = current is not null && _scope.Contains(current);
+        // A control that just went disabled still marks where the player was on this screen.
+        bool samePlace = inScope || (current is not null && current.GetComponentInParent<Canvas>() == _scopeCanvas);
+        if (!samePlace)
         {
             Focus(TopLeftMost());
             return;
         }
-        if (current.OnNavigate(dir)) return;
-        var from = current.DesignCentre();
+        if (inScope && current!.OnNavigate(dir)) return;
+        var from = current!.DesignCentre();
         var d = DirVector(dir);
         Selectable? best = null;
         float bestCost = float.MaxValue;
@@ -467,6 +476,7 @@ public sealed class UISystem : EngineSystem
             float cost = along + 2f * across;
             if (cost < bestCost) { bestCost = cost; best = s; }
         }
+        if (best is null && !inScope) best = TopLeftMost();
         if (best is not null) Focus(best);
     }
 

@@ -68,6 +68,12 @@ public class NavigationTests
         host.input.pads[0] = new PadState { connected = true, leftStick = new(0, 0.9f) }; // stick up
         host.Step();
         Assert.Same(grid["r0c0"], ui.selected); // r0c1 above is disabled; r0c0 is the nearest up-left
+
+        host.input.pads[0] = new PadState { connected = true };
+        host.Step();
+        grid["r0c0"].interactable = false; // focus on a control that just went disabled still marks the place
+        Tap(host, Key.Down);
+        Assert.Same(grid["r1c0"], ui.selected);
     }
 
     [Fact]
