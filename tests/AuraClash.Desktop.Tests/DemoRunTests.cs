@@ -15,7 +15,15 @@ public sealed class DemoRunFixture : IDisposable
     }
 
     /// <summary>Runs the game on first use (a skipped test never starts it).</summary>
-    public GameProcess.Result result => _result.Value;
+    public GameProcess.Result result
+    {
+        get
+        {
+            // only reached without a display when AURACLASH_REQUIRE_DESKTOP=1 asked for the run anyway
+            Assert.True(Display.canOpen, $"The desktop tests are required (AURACLASH_REQUIRE_DESKTOP=1) but no X display could be opened: {Display.problem}");
+            return _result.Value;
+        }
+    }
 
     public string[] frames => Directory.Exists(captureDir) ? Directory.GetFiles(captureDir, "frame_*.png").OrderBy(f => f, StringComparer.Ordinal).ToArray() : Array.Empty<string>();
 
