@@ -90,7 +90,10 @@ public readonly struct UIEmitter
             uv, color, _blend, _grey);
     }
 
-    /// <summary>A general quad (or a triangle, with the last two points equal) in local space with per-corner uvs folded into a bounding uv rect.</summary>
+    /// <summary>
+    /// Four local points (a triangle when the last two are equal) drawn with a uv rectangle: the
+    /// points take the rectangle's corners in the order top-left, top-right, bottom-right, bottom-left.
+    /// </summary>
     public void Polygon(Texture2D texture, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Rect uv, Color color)
     {
         DrawList.AddQuad(_screen, texture, ToScreen(a), ToScreen(b), ToScreen(c), ToScreen(d), uv, color, _blend, _grey);

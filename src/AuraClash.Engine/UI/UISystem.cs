@@ -44,18 +44,29 @@ public sealed class UISystem : EngineSystem
 
     public UISystem()
     {
-        buttonSink = (control, held) => context.GetSystem<VirtualInput>().SetOnScreenButton(control, held);
-        axisSink = (axis, value) => context.GetSystem<VirtualInput>().SetOnScreenAxis(axis, value);
+        _buttonSink = (control, held) => context.GetSystem<VirtualInput>().SetOnScreenButton(control, held);
+        _axisSink = (axis, value) => context.GetSystem<VirtualInput>().SetOnScreenAxis(axis, value);
     }
 
     /// <summary>After the raw input snapshot (-1000), before the virtual input (-400).</summary>
     public override int order => -500;
 
-    /// <summary>Where on-screen buttons report held or released (the virtual input by default).</summary>
-    public Action<string, bool> buttonSink { get; set; }
+    private Action<string, bool> _buttonSink;
+    private Action<string, float> _axisSink;
 
-    /// <summary>Where on-screen sticks report their axes (the virtual input by default).</summary>
-    public Action<string, float> axisSink { get; set; }
+    /// <summary>Where on-screen buttons report held or released (the virtual input by default; null reports nowhere).</summary>
+    public Action<string, bool> buttonSink
+    {
+        get => _buttonSink;
+        set => _buttonSink = value ?? ((_, _) => { });
+    }
+
+    /// <summary>Where on-screen sticks report their axes (the virtual input by default; null reports nowhere).</summary>
+    public Action<string, float> axisSink
+    {
+        get => _axisSink;
+        set => _axisSink = value ?? ((_, _) => { });
+    }
 
     /// <summary>Keys and pads move focus (turn off during a fight so the arrows only fight).</summary>
     public bool navigationEnabled { get; set; } = true;
@@ -508,12 +519,12 @@ public static class OnScreenControls
     public static Action<string, bool> buttonSink
     {
         get => UISystem.instance.buttonSink;
-        set => UISystem.instance.buttonSink = value ?? ((_, _) => { });
+        set => UISystem.instance.buttonSink = value;
     }
 
     public static Action<string, float> axisSink
     {
         get => UISystem.instance.axisSink;
-        set => UISystem.instance.axisSink = value ?? ((_, _) => { });
+        set => UISystem.instance.axisSink = value;
     }
 }

@@ -128,6 +128,28 @@ public class DrawTests
     private static float Area(Vector2 a, Vector2 b, Vector2 c) => MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X)) * 0.5f;
 
     [Fact]
+    public void Native_size_preserved_aspect_raw_uv_and_grey_reach_the_quads()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas();
+        var img = Box(canvas.transform, "portrait", 640, 360, 100, 100);
+        img.sprite = Sprite(64, 32);
+        img.preserveAspect = true;
+        img.grey = true;
+        var raw = UIFactory.Create("raw", canvas.transform, Vector2.Zero, new Vector2(50, 50)).gameObject.AddComponent<RawImage>();
+        raw.uvRect = new Rect(0, 0, 4, 2); // tiled
+        var qs = Quads(host);
+        Assert.Equal(100f, qs[0].p1.X - qs[0].p0.X, 2);
+        Assert.Equal(50f, qs[0].p3.Y - qs[0].p0.Y, 2);
+        Assert.Equal(335f, qs[0].p0.Y, 2); // centred in the box
+        Assert.True(qs[0].grey);
+        Assert.Equal(new Rect(0, 0, 4, 2), qs[1].uv);
+
+        img.SetNativeSize();
+        Assert.Equal(new Vector2(64, 32), img.rectTransform.rect.size);
+    }
+
+    [Fact]
     public void Sliced_image_keeps_borders_fixed_and_stretches_the_middle_in_nine_quads()
     {
         using var host = new HeadlessHost();
