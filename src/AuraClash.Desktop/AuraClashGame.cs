@@ -72,7 +72,6 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
-        Debug.echoToConsole = true;
         string dataFolder = HostAdapters.ResolveDataFolder(_options.dataDir);
         int seed = _options.seed ?? unchecked((int)DateTime.UtcNow.Ticks);
         _context = new EngineContext(dataFolder, seed);
@@ -99,6 +98,8 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
         Debug.Log($"Aura Clash started (data: {dataFolder}, seed: {seed}, content: {_context.contentRoot}).");
         _clock.Start();
         _lastUpdate = 0;
+        // the first picture is taken one interval in, once the scene has drawn
+        _nextCapture = _options.captureEvery;
     }
 
     protected override void Update(GameTime gameTime)
@@ -168,10 +169,11 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
 
         if (_capture is not null)
         {
-            if (now >= _nextCapture && now > 0.05)
+            if (now >= _nextCapture)
             {
                 _capture.CaptureNumbered(GraphicsDevice);
-                _nextCapture = now + _options.captureEvery;
+                // keep to the interval's grid so captures do not drift with frame times
+                while (_nextCapture <= now) _nextCapture += _options.captureEvery;
             }
             if (_exitAfterDraw) _capture.CaptureLast(GraphicsDevice);
         }

@@ -5,6 +5,7 @@ public static class Program
     /// <summary>0 on a normal quit, 2 for bad options, 1 on a fatal error.</summary>
     public static int Main(string[] args)
     {
+        AuraClash.Engine.Debug.echoToConsole = true;
         var options = CommandLine.Parse(args, out string? error);
         if (options is null)
         {
