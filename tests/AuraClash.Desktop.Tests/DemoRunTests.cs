@@ -55,6 +55,7 @@ public sealed class DemoRunTests : IClassFixture<DemoRunFixture>
         Assert.Equal("frame_0001.png", Path.GetFileName(frames[0]));
         Assert.True(File.Exists(Path.Combine(_run.captureDir, "last.png")), "last.png was not written at exit");
         Assert.DoesNotContain("fatal", r.error, StringComparison.OrdinalIgnoreCase);
+        Assert.True(Directory.Exists(_run.dataDir), "--data-dir was not used for the data folder");
     }
 
     [DesktopFact]
