@@ -114,14 +114,13 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
         catch (Exception e) { Debug.LogError($"Reading input failed: {e.Message}"); }
 
         _accumulator = Math.Min(_accumulator + elapsed, TimeState.DefaultStep * MaxStepsPerUpdate);
-        int steps = 0;
-        while (_accumulator >= TimeState.DefaultStep && steps < MaxStepsPerUpdate)
+        int due = Math.Min(MaxStepsPerUpdate, (int)(_accumulator / TimeState.DefaultStep));
+        for (int i = 0; i < due && !_exitAfterDraw; i++)
         {
             _accumulator -= TimeState.DefaultStep;
-            steps++;
-            StepOnce();
+            // only the last step of a catch-up builds a draw list: the others would never be shown
+            StepOnce(draw: i == due - 1);
             _input.StepTaken(raw);
-            if (_exitAfterDraw) break;
         }
 
         _audio?.Pump();
@@ -132,11 +131,11 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
         base.Update(gameTime);
     }
 
-    private void StepOnce()
+    private void StepOnce(bool draw)
     {
         try
         {
-            _loop.Step(true);
+            _loop.Step(draw);
             _failures = 0;
         }
         catch (Exception e)

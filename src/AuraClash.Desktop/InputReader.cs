@@ -48,6 +48,8 @@ public sealed class InputReader
         var kb = Keyboard.GetState();
         foreach (var (xna, key) in KeyMap)
             if (kb.IsKeyDown(xna)) _keysNow.Add(key);
+        // Alt+Enter switches full screen; the game should not also see an Enter press
+        if (_keysNow.Contains(Key.LeftAlt) || _keysNow.Contains(Key.RightAlt)) _keysNow.Remove(Key.Enter);
         _keysSinceStep.UnionWith(_keysNow);
         state.keysDown.UnionWith(_keysSinceStep);
 
