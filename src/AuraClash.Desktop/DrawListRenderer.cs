@@ -166,7 +166,8 @@ public sealed class DrawListRenderer : IDisposable
         bool point = source.filterMode == FilterMode.Point;
         var sampler = tiles ? (point ? SamplerState.PointWrap : SamplerState.LinearWrap) : (point ? SamplerState.PointClamp : SamplerState.LinearClamp);
         var blend = cmd.blend == BlendMode.Additive ? QuadBatch.Additive : BlendState.NonPremultiplied;
-        var col = ToXna(cmd.color);
+        // grey-out shows luminance only, so a tint loses its hue as well as the picture
+        var col = ToXna(cmd.grey ? Luminance(cmd.color) : cmd.color);
         var p0 = t.Apply(cmd.p0);
         var p1 = t.Apply(cmd.p1);
         var p2 = t.Apply(cmd.p2);
@@ -276,6 +277,12 @@ public sealed class DrawListRenderer : IDisposable
     {
         float a = Clamp01(c.a);
         return new XnaColor(Clamp01(c.r) * a, Clamp01(c.g) * a, Clamp01(c.b) * a, a);
+    }
+
+    private static EngineColor Luminance(EngineColor c)
+    {
+        float l = Clamp01(c.r) * 0.299f + Clamp01(c.g) * 0.587f + Clamp01(c.b) * 0.114f;
+        return new EngineColor(l, l, l, c.a);
     }
 
     private static float Clamp01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
