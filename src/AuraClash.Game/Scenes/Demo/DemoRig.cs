@@ -16,10 +16,10 @@ public static class DemoRig
 
     private static readonly Color Skin = new(1f, 0.80f, 0.64f, 1f);
     private static readonly Color SkinShade = new(0.82f, 0.62f, 0.50f, 1f);
-    private static readonly Color Gi = new(0.96f, 0.47f, 0.10f, 1f);
-    private static readonly Color GiShade = new(0.72f, 0.32f, 0.06f, 1f);
-    private static readonly Color Undershirt = new(0.14f, 0.22f, 0.55f, 1f);
-    private static readonly Color Hair = new(0.08f, 0.07f, 0.12f, 1f);
+    private static readonly Color Gi = new(0.10f, 0.62f, 0.62f, 1f);
+    private static readonly Color GiShade = new(0.06f, 0.42f, 0.46f, 1f);
+    private static readonly Color Undershirt = new(0.92f, 0.90f, 0.86f, 1f);
+    private static readonly Color Hair = new(0.86f, 0.88f, 0.96f, 1f);
     private static readonly Color Outline = new(0.10f, 0.05f, 0.04f, 1f);
 
     public static SkeletonData Build()
@@ -53,7 +53,7 @@ public static class DemoRig
         b.Slot("head", "head", "head");
         b.Region("head", "head", Disc(Skin), y: 0.38f, width: 0.72f, height: 0.8f);
         b.Slot("eye", "head", "eye");
-        b.Region("eye", "eye", Disc(Hair), x: 0.2f, y: 0.45f, width: 0.1f, height: 0.16f);
+        b.Region("eye", "eye", Disc(Outline), x: 0.2f, y: 0.45f, width: 0.1f, height: 0.16f);
         Limb(b, "arm_front", "forearm_front", Gi, Skin, 0.32f, 0.28f, fist: true);
 
         // the guard: front arm forward and bent up, back arm tucked, knees soft
