@@ -29,7 +29,7 @@ public static class GameProcess
     }
 
     /// <summary>Runs the game with the arguments; a run still going after <paramref name="limit"/> is killed and reported.</summary>
-    public static Result Run(IEnumerable<string> args, TimeSpan limit)
+    public static Result Run(IEnumerable<string> args, TimeSpan limit, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -41,6 +41,8 @@ public static class GameProcess
         info.ArgumentList.Add(FindGameDll());
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["ALSOFT_DRIVERS"] = "null";
+        if (environment is not null)
+            foreach (var (k, v) in environment) info.Environment[k] = v;
         var output = new StringBuilder();
         var error = new StringBuilder();
         using var p = new Process { StartInfo = info };

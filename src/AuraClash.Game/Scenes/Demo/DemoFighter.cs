@@ -14,6 +14,9 @@ public sealed class DemoFighter : Component
     /// <summary>Raised at the moment the punch lands (the "hit" event of the animation).</summary>
     public event Action? punched;
 
+    /// <summary>Raised when a punch begins.</summary>
+    public event Action? punchStarted;
+
     protected override void Start()
     {
         _anim = GetComponent<SkeletonAnimation>();
@@ -40,6 +43,7 @@ public sealed class DemoFighter : Component
         var state = _anim?.state;
         if (state is null) return;
         state.SetAnimation(0, DemoRig.Punch, false);
+        punchStarted?.Invoke();
         state.AddAnimation(0, DemoRig.Idle, true, 0f);
     }
 }

@@ -37,6 +37,7 @@ public static class DemoScene
         var (fighter, aura, sparks) = BuildFighter();
         BuildSpriteRow();
         DemoMenu.Build(fighter, aura, sparks);
+        new GameObject("Soundtrack").AddComponent<DemoSoundtrack>().fighter = fighter;
     }
 
     private static void BuildBackdrop()
