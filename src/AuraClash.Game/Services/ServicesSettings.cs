@@ -1,0 +1,173 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using AuraClash.Engine;
+using AuraClash.Engine.Storage;
+
+namespace AuraClash.Game.Services;
+
+/// <summary>How one sponsored-ad network behaves on this machine: testers edit these to drive every retry and failure path.</summary>
+public sealed class AdNetworkBehaviour
+{
+    /// <summary>Share of load requests that are filled, 0 to 1.</summary>
+    public double fillRate { get; set; } = 1.0;
+
+    /// <summary>Seconds a load takes to answer.</summary>
+    public double loadLatencySeconds { get; set; } = 0.5;
+
+    /// <summary>This many loads fail (no fill) before any succeeds.</summary>
+    public int failLoads { get; set; }
+
+    /// <summary>Every show fails to display.</summary>
+    public bool failDisplay { get; set; }
+
+    /// <summary>Initialisation fails (network B) or reports no adapter ready (network A).</summary>
+    public bool failInit { get; set; }
+}
+
+/// <summary>Seconds each full-screen format runs before it can be closed (rewarded: before it pays).</summary>
+public sealed class AdDurations
+{
+    public double interstitial { get; set; } = 5;
+    public double rewarded { get; set; } = 15;
+    public double appOpen { get; set; } = 5;
+}
+
+/// <summary>Where the remote configuration comes from: an http(s) URL, else a JSON file (relative paths are in the data folder).</summary>
+public sealed class RemoteConfigSource
+{
+    public string url { get; set; } = "";
+    public string file { get; set; } = "";
+}
+
+/// <summary>Whether the consent service asks for consent on this machine.</summary>
+public sealed class ConsentBehaviour
+{
+    public bool required { get; set; }
+}
+
+/// <summary>
+/// The desktop stand-ins of the outside services, read from <c>services.json</c> in the data folder.
+/// A missing file gives the defaults (every request filled within a second) and is written so it
+/// can be edited; an unreadable one is logged and the defaults are used.
+/// </summary>
+public sealed class ServicesSettings
+{
+    public const string FileName = "services.json";
+
+    public AdNetworkBehaviour networkA { get; set; } = new();
+    public AdNetworkBehaviour networkB { get; set; } = new();
+    public AdDurations adSeconds { get; set; } = new();
+    public RemoteConfigSource remoteConfig { get; set; } = new();
+    public ConsentBehaviour consent { get; set; } = new();
+
+    /// <summary>No network reachability (the ads behave as offline).</summary>
+    public bool offline { get; set; }
+
+    /// <summary>Unit ids and keys; any left empty keep the shipped value of <c>content/Config/ads.json</c>.</summary>
+    public AdKeys? keys { get; set; }
+
+    internal static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    };
+
+    /// <summary>Reads the data folder's settings file (writing the defaults when there is none).</summary>
+    public static ServicesSettings Load(string dataFolder)
+    {
+        string path = Path.Combine(dataFolder, FileName);
+        if (!File.Exists(path))
+        {
+            var defaults = new ServicesSettings();
+            if (!AtomicFile.TryWriteAllText(path, JsonSerializer.Serialize(defaults, Json)))
+                Debug.LogError($"The default {FileName} could not be written.");
+            return defaults;
+        }
+        try
+        {
+            var read = JsonSerializer.Deserialize<ServicesSettings>(File.ReadAllText(path), Json);
+            if (read is null) throw new JsonException("the file holds no settings");
+            read.Mend();
+            return read;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Debug.LogError($"{FileName} cannot be read ({e.Message}); the default service settings are used.");
+            return new ServicesSettings();
+        }
+    }
+
+    /// <summary>Nulls written by hand become defaults; rates are kept in range.</summary>
+    private void Mend()
+    {
+        networkA ??= new();
+        networkB ??= new();
+        adSeconds ??= new();
+        remoteConfig ??= new();
+        consent ??= new();
+        foreach (var n in new[] { networkA, networkB })
+        {
+            n.fillRate = double.IsFinite(n.fillRate) ? Math.Clamp(n.fillRate, 0, 1) : 1;
+            n.loadLatencySeconds = double.IsFinite(n.loadLatencySeconds) ? Math.Max(0, n.loadLatencySeconds) : 0.5;
+            n.failLoads = Math.Max(0, n.failLoads);
+        }
+        remoteConfig.url ??= "";
+        remoteConfig.file ??= "";
+    }
+}
+
+/// <summary>
+/// The ad unit ids and network B's key. They are shipped in <c>content/Config/ads.json</c> and can be
+/// overridden in <c>services.json</c>; they are never written in code and never logged in full.
+/// </summary>
+public sealed class AdKeys
+{
+    public const string ContentPath = "Config/ads.json";
+
+    public string bannerIdNetworkA { get; set; } = "";
+    public string internIdNetworkA { get; set; } = "";
+    public string rewardIdNetworkA { get; set; } = "";
+    public string openAdIdNetworkA { get; set; } = "";
+    public string nativeIdNetworkA { get; set; } = "";
+    public string sdkKeyNetworkB { get; set; } = "";
+    public string bannerIdNetworkB { get; set; } = "";
+    public string internIdNetworkB { get; set; } = "";
+    public string rewardIdNetworkB { get; set; } = "";
+    public string openAdIdNetworkB { get; set; } = "";
+    public string keyTestBanner { get; set; } = "";
+    public string keyTestIntern { get; set; } = "";
+    public string keyTestReward { get; set; } = "";
+    public string keyTestOpenAds { get; set; } = "";
+    public string keyTestNative { get; set; } = "";
+
+    /// <summary>The shipped keys of the content folder, then any non-empty value of <paramref name="overrides"/>.</summary>
+    public static AdKeys Load(string contentRoot, AdKeys? overrides)
+    {
+        var keys = new AdKeys();
+        string path = Path.Combine(contentRoot, ContentPath);
+        try
+        {
+            if (File.Exists(path)) keys = JsonSerializer.Deserialize<AdKeys>(File.ReadAllText(path), ServicesSettings.Json) ?? new AdKeys();
+            else Debug.LogError($"{ContentPath} is missing; ads have no unit ids.");
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Debug.LogError($"{ContentPath} cannot be read ({e.Message}); ads have no unit ids.");
+        }
+        if (overrides is not null)
+            foreach (var p in typeof(AdKeys).GetProperties())
+                if (p.GetValue(overrides) is string s && s.Length > 0) p.SetValue(keys, s);
+        foreach (var p in typeof(AdKeys).GetProperties())
+            if (p.GetValue(keys) is null) p.SetValue(keys, "");
+        return keys;
+    }
+
+    /// <summary>A key as it may appear in logs and analytics: its first four characters and its length.</summary>
+    public static string Mask(string? key)
+    {
+        if (string.IsNullOrEmpty(key)) return "";
+        return key.Length <= 4 ? new string('*', key.Length) : key[..4] + "…(" + key.Length + ")";
+    }
+}
