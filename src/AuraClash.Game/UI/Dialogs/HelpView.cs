@@ -71,6 +71,7 @@ public sealed class HelpView : SkinnedDialog
 
     public void OnClose()
     {
+        if (!isTop) return;
         AudioManager.I.PlaySound(MenuSoundIndex.BACK);
         DialogManager.Hide();
     }

@@ -16,11 +16,7 @@ public sealed class MessageDialog : SkinnedDialog
 
     public void OnOK() => OnBack();
 
-    public void OnBack()
-    {
-        Click();
-        DialogManager.Hide();
-    }
+    public void OnBack() => ClickHideThen(null);
 
     protected override void OnBackPressed() => OnBack();
 }
@@ -121,6 +117,7 @@ public sealed class MessageWithOptionDialog : SkinnedDialog
 
     public void OnBack()
     {
+        if (!isTop) return;
         ClickHideThen(OnBackButton);
         ShowPlainLook();
     }
@@ -157,11 +154,7 @@ public sealed class ExitGameDialog : SkinnedDialog
     /// <summary>Quits at once, without a sound (the window is about to close).</summary>
     public void OnOK() => Application.Quit();
 
-    public void OnCancel()
-    {
-        Click();
-        DialogManager.Hide();
-    }
+    public void OnCancel() => ClickHideThen(null);
 
     protected override void OnBackPressed() => OnCancel();
 }

@@ -37,6 +37,7 @@ public abstract class SkinnedDialog : BaseDialog
         }
         var canvas = GetComponentInParent<Canvas>();
         if (canvas is not null) canvas.modal = true;
+        if (group is not null) group.interactable = true;
         if (panel is not null) DialogMotion.Open(panel, group);
         if (defaultButton is not null && defaultButton.IsInteractable()) defaultButton.Select();
     }
@@ -55,7 +56,7 @@ public abstract class SkinnedDialog : BaseDialog
     {
         // Not on the frame it opened: the key that opened it must not also close it.
         if (_shownFrame == Time.frameCount) return;
-        if (UISystem.instance.backPressed && DialogManager.CurrentDialog() == this) OnBackPressed();
+        if (UISystem.instance.backPressed && isTop) OnBackPressed();
     }
 
     /// <summary>What Escape or pad B does while this is the top dialog.</summary>
@@ -63,9 +64,16 @@ public abstract class SkinnedDialog : BaseDialog
 
     protected static void Click() => AudioManager.I.PlaySound(MenuSoundIndex.CLICK);
 
-    /// <summary>Click, hide this dialog, then run the caller's callback.</summary>
+    /// <summary>
+    /// Whether this dialog is the one on top. A press on a covered dialog is ignored: hiding goes to
+    /// the top dialog, so answering from below would close the wrong one.
+    /// </summary>
+    protected bool isTop => DialogManager.CurrentDialog() == this;
+
+    /// <summary>Click, hide this dialog, then run the caller's callback (only while it is on top).</summary>
     protected void ClickHideThen(Action? callback)
     {
+        if (!isTop) return;
         Click();
         DialogManager.Hide();
         callback?.Invoke();
@@ -81,7 +89,11 @@ public sealed class DialogLayer : Component
 
     protected override void LateUpdate()
     {
-        if (_canvas is null) return;
-        _canvas.modal = DialogManager.IsInstanceValid() && DialogManager.I.dialogStack.Count > 0;
+        if (_canvas is null || !DialogManager.IsInstanceValid()) return;
+        var dm = DialogManager.I;
+        _canvas.modal = dm.dialogStack.Count > 0;
+        // Only the top dialog takes presses; the ones it covers wait (and keep out of navigation).
+        foreach (var d in dm.dialogStack)
+            if (d is SkinnedDialog s && s.group is not null) s.group.interactable = d == dm.currentDialog;
     }
 }
