@@ -25,6 +25,15 @@ public sealed class UISystem : EngineSystem
     // Pointer press in progress.
     private bool _pressActive;
     private Component? _down, _click, _drag, _hovered;
+    private bool _hoverSuppressed;
+
+    private void ClearHoverUntilPointerMoves()
+    {
+        if (_pressActive) return;
+        if (Alive(_hovered)) (_hovered as IPointerExitHandler)?.OnPointerExit(_event);
+        _hovered = null;
+        _hoverSuppressed = true;
+    }
     private bool _clickEligible, _dragging;
     private Vector2 _lastPointer;
 
@@ -292,6 +301,11 @@ public sealed class UISystem : EngineSystem
         e.scrollDelta = 0f;
         _lastPointer = pos;
 
+        // After a key or pad moved the focus, a mouse resting on a button must not keep it lit
+        // beside the focused one; the hover comes back as soon as the pointer moves.
+        if (_hoverSuppressed && e.delta == Vector2.Zero && !raw.PointerPressed && cur.wheelDelta == 0f) return;
+        _hoverSuppressed = false;
+
         var enter = FindHandler<IPointerEnterHandler>(hitGo) as Component;
         if (enter != _hovered)
         {
@@ -460,6 +474,7 @@ public sealed class UISystem : EngineSystem
     public void Navigate(MoveDirection dir)
     {
         if (dir == MoveDirection.None) return;
+        ClearHoverUntilPointerMoves();
         BuildScope();
         if (_scope.Count == 0) return;
         var current = selected;

@@ -159,4 +159,27 @@ public class NavigationTests
         Tap(host, Key.Up);
         Assert.Same(grid["r0c0"], ui.selected);
     }
+
+    [Fact]
+    public void Keys_move_the_focus_away_from_a_button_the_mouse_rests_on_until_the_mouse_moves()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas();
+        var clicks = new List<string>();
+        var grid = Grid(canvas.transform, 2, 1, clicks);
+        PointerTo(host, 400, 500, down: false); // resting on the top button
+        host.Step(2);
+        Assert.True(grid["r0c0"].isHovered);
+
+        Tap(host, Key.Down); // the first press focuses the top-left button
+        Tap(host, Key.Down);
+        Assert.True(grid["r1c0"].isFocused);
+        Assert.False(grid["r0c0"].isHovered); // only the focused button is lit
+        Assert.Equal(SelectionState.Highlighted, grid["r1c0"].currentState);
+        Assert.NotEqual(SelectionState.Highlighted, grid["r0c0"].currentState);
+
+        PointerTo(host, 402, 500, down: false);
+        host.Step();
+        Assert.True(grid["r0c0"].isHovered);
+    }
 }
