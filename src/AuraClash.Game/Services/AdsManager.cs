@@ -173,6 +173,20 @@ public sealed class AdsManager : SingletonAds<AdsManager>
         }
     }
 
+    /// <summary>
+    /// The app-open ad at the end of the boot: none on the very first launch (the player meets the
+    /// game first); on later launches the same as <see cref="ShowOpenAds"/>. <paramref name="next"/> runs either way.
+    /// </summary>
+    public void ShowOpenAdsAtLaunch(Action? next)
+    {
+        if (Data.DataManager.I.firstLaunch)
+        {
+            next?.Invoke();
+            return;
+        }
+        ShowOpenAds(next);
+    }
+
     public void ShowBanner()
     {
         if (RoutesToNetworkB) AdNetworkBController.instance?.ShowBanner();

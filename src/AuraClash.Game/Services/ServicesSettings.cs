@@ -14,7 +14,7 @@ public sealed class AdNetworkBehaviour
     /// <summary>Seconds a load takes to answer.</summary>
     public double loadLatencySeconds { get; set; } = 0.5;
 
-    /// <summary>This many loads fail (no fill) before any succeeds.</summary>
+    /// <summary>This many loads of each format fail (no fill) before one succeeds.</summary>
     public int failLoads { get; set; }
 
     /// <summary>Every show fails to display.</summary>

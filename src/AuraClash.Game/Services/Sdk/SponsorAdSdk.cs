@@ -112,7 +112,7 @@ public sealed class SponsorAdSdk
     private readonly Func<double> _random;
     private readonly List<LoadRequest> _requests = new();
     private readonly Dictionary<string, Texture2D> _art = new();
-    private int _failuresLeft;
+    private readonly int[] _failuresLeft = new int[5];
     private int _initState; // 0 none, 1 running, 2 done
 
     public SponsorAdSdk(string networkName, AdNetworkBehaviour behaviour, AdDurations durations, IServiceWorker worker, Func<double>? random = null)
@@ -122,7 +122,7 @@ public sealed class SponsorAdSdk
         this.durations = durations;
         _worker = worker;
         _random = random ?? Random.Shared.NextDouble;
-        _failuresLeft = behaviour.failLoads;
+        Array.Fill(_failuresLeft, behaviour.failLoads);
     }
 
     public string networkName { get; }
@@ -183,8 +183,8 @@ public sealed class SponsorAdSdk
         {
             if (!initialized) { failed(new AdError(AdError.NotInitialized, "The SDK is not initialised.")); return; }
             if (string.IsNullOrEmpty(unitId)) { failed(new AdError(AdError.InvalidRequest, "No ad unit id.")); return; }
-            if (Interlocked.Decrement(ref _failuresLeft) >= 0) { failed(new AdError(AdError.NoFill, "No fill.")); return; }
-            Interlocked.Exchange(ref _failuresLeft, 0);
+            if (Interlocked.Decrement(ref _failuresLeft[(int)format]) >= 0) { failed(new AdError(AdError.NoFill, "No fill.")); return; }
+            Interlocked.Exchange(ref _failuresLeft[(int)format], 0);
             if (_random() >= behaviour.fillRate) { failed(new AdError(AdError.NoFill, "No fill.")); return; }
             var promo = Promos[Math.Clamp((int)(_random() * Promos.Length), 0, Promos.Length - 1)];
             loaded(new SponsorAd(this, format, unitId, promo, DateTime.UtcNow));

@@ -1,0 +1,191 @@
+using System.Text.Json;
+using AuraClash.Engine;
+using AuraClash.Engine.Hosting;
+using AuraClash.Engine.Input;
+using AuraClash.Engine.Storage;
+using AuraClash.Game.Services;
+using AuraClash.Game.Services.Sdk;
+
+namespace AuraClash.Tests.Services;
+
+public class RemoteConfigTests
+{
+    public static TheoryData<string?, bool, bool, bool, string, double, string> Cases => new()
+    {
+        // remote file, useKeyTest, useNetworkA, useNetworkB -> mediation, interval ms, interstitial id
+        { null, true, true, false, "networka", 30000, "shipped" },
+        { "{ \"zol_mediation\": \"networkb\", \"zol_intern_frecequery\": 45000, \"zol_key_intern\": \"remote-intern\" }", false, false, false, "networkb", 45000, "remote-intern" },
+        { "{ \"zol_mediation\": \"networkb\" }", true, false, false, "networka", 30000, "shipped" },
+        { "{ \"zol_mediation\": \"networkb\" }", false, true, true, "networka", 30000, "shipped" },
+        { "{ \"zol_mediation\": \"networka\" }", false, false, true, "networkb", 30000, "shipped" },
+        // An interval that is not a number keeps the previous one; the rest still applies.
+        { "{ \"zol_intern_frecequery\": \"soon\", \"zol_key_intern\": \"remote-intern\" }", false, false, false, "networka", 12345, "remote-intern" },
+        // A file that cannot be read leaves the defaults.
+        { "not json", false, false, false, "networka", 30000, "shipped" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void TheFetchSetsMediationIntervalAndUnitIds(string? file, bool useKeyTest, bool useA, bool useB, string mediation, double interval, string internId)
+    {
+        using var f = new AdsFixture(remoteFile: file ?? "{}");
+        if (file is null) f.settings.remoteConfig.file = "";
+        f.ads.useKeyTest = useKeyTest;
+        f.ads.useNetworkA = useA;
+        f.ads.useNetworkB = useB;
+        f.ads.internIdNetworkA = "shipped";
+        AdsManager.timeShowIntern = 12345;
+        Debug.ClearMessages();
+        Assert.False(f.remote!.getCompleted);
+        Assert.True(f.host.StepUntil(() => f.remote.getCompleted, 30));
+        Assert.Equal(mediation, f.remote.zolMediation);
+        Assert.Equal(interval, AdsManager.timeShowIntern);
+        Assert.Equal(internId, f.ads.internIdNetworkA);
+        Assert.Equal(file?.Contains("soon") == true || file == "not json", Debug.messages.Any(m => m.level == Debug.Level.Error));
+    }
+
+    [Fact]
+    public void ALateNetworkBValueKeepsCallsOnTheNetworkThatWasInitialised()
+    {
+        using var f = new AdsFixture().Boot();
+        Assert.False(AdsManager.RoutesToNetworkB);
+        var remote = new GameObject("RemoteConfig").AddComponent<RemoteConfigController>();
+        f.ads.useKeyTest = f.ads.useNetworkA = false;
+        f.ads.useNetworkB = true;
+        f.host.StepUntil(() => remote.getCompleted, 30);
+        Assert.Equal("networkb", remote.zolMediation);
+        Assert.False(AdsManager.RoutesToNetworkB);
+        Assert.True(f.ads.CanShowReward()); // still network A's loaded ad
+    }
+
+    [Fact]
+    public void NetworkBIsChosenWhenTheFetchCompletesWithinTheStartDelay()
+    {
+        using var f = new AdsFixture(networkB: true).Boot();
+        Assert.True(AdsManager.RoutesToNetworkB);
+        Assert.True(ServicesRuntime.instance.sdkNetworkB.isInitialized);
+        Assert.False(ServicesRuntime.instance.sdkNetworkA.isInitialized);
+        Assert.True(f.ads.CanShowReward());
+    }
+}
+
+public class ServicesSettingsTests
+{
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{ broken")]
+    [InlineData("{ \"networkA\": { \"fillRate\": 0.25, \"failLoads\": 3 }, \"networkB\": null }")]
+    public void SettingsComeFromTheDataFolderWithDefaultsForWhatIsMissing(string? text)
+    {
+        using var host = new HeadlessHost();
+        string path = Path.Combine(host.context.dataFolder, ServicesSettings.FileName);
+        if (text is not null) File.WriteAllText(path, text);
+        Debug.ClearMessages();
+        var s = ServicesSettings.Load(host.context.dataFolder);
+
+        bool custom = text?.Contains("0.25") == true;
+        Assert.Equal(custom ? 0.25 : 1.0, s.networkA.fillRate);
+        Assert.Equal(custom ? 3 : 0, s.networkA.failLoads);
+        Assert.Equal(1.0, s.networkB.fillRate);
+        Assert.True(s.networkA.loadLatencySeconds < 1);
+        Assert.False(s.consent.required);
+        Assert.Equal(text == "{ broken", Debug.messages.Any(m => m.level == Debug.Level.Error));
+        if (text is null) Assert.Equal(1.0, ServicesSettings.Load(host.context.dataFolder).networkA.fillRate); // the defaults were written and read back
+        Assert.True(File.Exists(path));
+    }
+
+    [Fact]
+    public void KeysComeFromTheShippedFileAndAreMaskedInLogs()
+    {
+        using var host = new HeadlessHost();
+        var keys = AdKeys.Load(host.context.contentRoot, new AdKeys { internIdNetworkA = "override-intern-id" });
+        Assert.NotEqual("", keys.rewardIdNetworkA);
+        Assert.NotEqual("", keys.sdkKeyNetworkB);
+        Assert.Equal("override-intern-id", keys.internIdNetworkA);
+        string masked = AdKeys.Mask(keys.sdkKeyNetworkB);
+        Assert.DoesNotContain(keys.sdkKeyNetworkB, masked);
+        Assert.StartsWith(keys.sdkKeyNetworkB[..4], masked);
+    }
+}
+
+public class AnalyticsLogTests
+{
+    [Fact]
+    public void AdEventsAreWrittenAsJsonLinesAndNoneIsLostOnQuit()
+    {
+        using var f = new AdsFixture(s => s.networkA.failLoads = 1).Boot();
+        f.host.StepSeconds(4f);
+        f.ads.ShowReward(null, null);
+        f.host.Step(3);
+        f.host.loop.Quit();
+
+        string path = Path.Combine(f.host.context.dataFolder, ServiceLogs.AnalyticsFile);
+        var lines = File.ReadAllLines(path);
+        var events = new List<string>();
+        foreach (var line in lines)
+        {
+            using var doc = JsonDocument.Parse(line);
+            var root = doc.RootElement;
+            Assert.True(DateTime.TryParse(root.GetProperty("time").GetString(), out _));
+            events.Add(root.GetProperty("event").GetString()!);
+            Assert.Equal(JsonValueKind.Object, root.GetProperty("params").ValueKind);
+            if (events[^1] == "zol_ads_error_message")
+                Assert.Equal(JsonValueKind.Number, root.GetProperty("params").GetProperty("ads_error_code").ValueKind);
+        }
+        Assert.Contains("zol_ads_request", events);
+        Assert.Contains("zol_load_ads", events);
+        Assert.Contains("zol_ads_error_message", events);
+        Assert.Contains("zol_ads_impression", events);
+        Assert.Contains("zol_paid_ad_impression", events);
+        var keys = ServicesRuntime.instance.keys;
+        string all = string.Join("\n", lines);
+        Assert.DoesNotContain(keys.keyTestReward, all);
+    }
+
+    [Fact]
+    public void SceneLoadsAreTimedIntoTelemetry()
+    {
+        using var host = new HeadlessHost();
+        host.context.sceneManager.Register(3, "Battle", _ => new GameObject("Arena"));
+        var perf = GamePerformance.Create();
+        host.Step();
+        perf.LoadScene("Battle");
+        perf.LoadScene(3);
+        host.StepSeconds(1f);
+        Assert.NotNull(GameObject.Find("Arena"));
+        host.loop.Quit();
+        var lines = File.ReadAllLines(Path.Combine(host.context.dataFolder, ServiceLogs.TelemetryFile));
+        Assert.Equal(2, lines.Length);
+        var numbers = lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("params"))
+            .Select(p => (p.GetProperty("scene_number").GetInt32(), p.GetProperty("loading_state").GetInt32(), p.GetProperty("seconds").GetDouble() > 0))
+            .ToArray();
+        // By name, only a loaded scene has a build index, so the first load counts as scene 0.
+        Assert.Contains((0, 5, true), numbers);
+        Assert.Contains((4, 5, true), numbers);
+    }
+}
+
+public class ConsentTests
+{
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void TheFormShowsOnlyWhileConsentIsRequiredAndTheAnswerIsKept(bool required, bool accept)
+    {
+        using var f = new AdsFixture(s => s.consent.required = required);
+        var consent = new GameObject("Consent").AddComponent<CheckConsent>();
+        f.host.Step(5);
+        Assert.Equal(required, consent.consentForm?.dialog is not null);
+        if (!required)
+        {
+            Assert.Null(ConsentService.storedAnswer);
+            return;
+        }
+        if (!accept) f.Press(Key.Right);
+        f.Press(Key.Enter);
+        f.host.Step(5);
+        Assert.Equal(accept, ConsentService.storedAnswer);
+        Assert.Equal(ConsentStatus.Obtained, consent.service.consentStatus);
+        Assert.Null(GameObject.Find("ConsentForm"));
+    }
+}
