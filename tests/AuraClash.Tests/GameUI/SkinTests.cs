@@ -95,6 +95,12 @@ public class SkinTests
         Assert.Same(UISkin.Button(ButtonStyle.Secondary, ButtonLook.Normal), face.sprite);
         Assert.False(skin.glow!.gameObject.activeSelf);
 
+        // Hover brightens; only keyboard / pad focus adds the halo.
+        host.input.pointerPosition = b.rectTransform.screenRect.center;
+        host.Step();
+        Assert.Equal(ButtonLook.Hover, skin.look);
+        Assert.False(skin.glow.gameObject.activeSelf);
+        host.input.pointerPosition = new Vector2(5f, 5f);
         b.Select();
         host.Step();
         Assert.Equal(ButtonLook.Hover, skin.look);

@@ -28,7 +28,8 @@ public abstract class SkinnedDialog : BaseDialog
     {
         _shownFrame = Time.frameCount;
         var ui = UISystem.instance;
-        if (!_holdsFocusBefore)
+        bool opening = !_holdsFocusBefore;
+        if (opening)
         {
             // Remember what the screen below had focused, once per show.
             var sel = ui.selected;
@@ -38,7 +39,8 @@ public abstract class SkinnedDialog : BaseDialog
         var canvas = GetComponentInParent<Canvas>();
         if (canvas is not null) canvas.modal = true;
         if (group is not null) group.interactable = true;
-        if (panel is not null) DialogMotion.Open(panel, group);
+        // The open motion plays when the dialog opens, not when a dialog above it closes.
+        if (opening && panel is not null) DialogMotion.Open(panel, group);
         if (defaultButton is not null && defaultButton.IsInteractable()) defaultButton.Select();
     }
 

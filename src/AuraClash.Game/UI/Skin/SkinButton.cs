@@ -6,9 +6,10 @@ using AuraClash.Engine.UI;
 namespace AuraClash.Game.UI.Skin;
 
 /// <summary>
-/// Keeps a skinned button's picture in step with its state: the normal face, a brighter face with
-/// a glowing halo when hovered or focused, a darker face pushed 2 pixels down while pressed (with a
-/// quick pop), and a grey face with dimmed text when it cannot be pressed.
+/// Keeps a skinned button's picture in step with its state: the normal face, a brighter face when
+/// hovered or focused, a glowing halo around the one with keyboard / pad focus (so it stands out
+/// from a merely hovered one), a darker face pushed 2 pixels down while pressed (with a quick
+/// pop), and a grey face with dimmed text when it cannot be pressed.
 /// </summary>
 public sealed class SkinButton : Component
 {
@@ -26,6 +27,7 @@ public sealed class SkinButton : Component
 
     private Button? _button;
     private SelectionState _last = (SelectionState)(-1);
+    private bool _lastFocused;
     private Vector2 _contentRest;
     private bool _restKnown;
 
@@ -37,6 +39,8 @@ public sealed class SkinButton : Component
     protected override void OnEnable()
     {
         _last = (SelectionState)(-1);
+        _lastFocused = false;
+        glow?.gameObject.SetActive(false);
         Refresh();
     }
 
@@ -48,6 +52,9 @@ public sealed class SkinButton : Component
         _button ??= GetComponent<Button>();
         if (_button is null) return;
         var state = _button.currentState;
+        bool focused = _button.isFocused && state != SelectionState.Disabled;
+        if (glow is not null && focused != _lastFocused) glow.gameObject.SetActive(focused);
+        _lastFocused = focused;
         if (state == _last) return;
         var before = _last;
         _last = state;
@@ -59,7 +66,6 @@ public sealed class SkinButton : Component
             _ => ButtonLook.Normal,
         };
         if (face is not null) face.sprite = UISkin.Button(style, look);
-        if (glow is not null) glow.gameObject.SetActive(look == ButtonLook.Hover);
         if (label is not null)
         {
             bool off = look == ButtonLook.Disabled;
