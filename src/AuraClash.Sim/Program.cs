@@ -16,6 +16,8 @@ public static class Program
         usage:
           dotnet run --project src/AuraClash.Sim -- frames [--objects N] [--frames F] [--seed S]
               steps a scene of N busy objects for F frames and prints the time per frame
+          dotnet run --project src/AuraClash.Sim -c Release -- sounds [--threads one|all]
+              generates the whole synthesized clip library from scratch and prints the time
           dotnet run --project src/AuraClash.Sim -- --help
         """;
 
@@ -31,6 +33,7 @@ public static class Program
             return args[0] switch
             {
                 "frames" => Frames(Options.Parse(args.AsSpan(1))),
+                "sounds" => Sounds(Options.Parse(args.AsSpan(1))),
                 _ => Fail($"unknown command '{args[0]}'"),
             };
         }
@@ -74,6 +77,24 @@ public static class Program
         return 0;
     }
 
+    private static int Sounds(Options o)
+    {
+        bool parallel = o.Text("threads", "all") switch
+        {
+            "all" => true,
+            "one" => false,
+            var other => throw new ArgumentException($"--threads is one or all, got '{other}'"),
+        };
+        var library = new AuraClash.Game.Sound.ClipLibrary();
+        var sw = Stopwatch.StartNew();
+        library.GenerateAll(parallel);
+        sw.Stop();
+        long samples = 0;
+        foreach (var name in library.Names) samples += library.Get(name).samples.Length;
+        Console.WriteLine($"clips: {library.Names.Count} samples: {samples} threads: {(parallel ? Environment.ProcessorCount : 1)} ms: {sw.Elapsed.TotalMilliseconds:0}");
+        return 0;
+    }
+
     /// <summary>"--name value" pairs.</summary>
     private sealed class Options
     {
@@ -90,6 +111,8 @@ public static class Program
             }
             return o;
         }
+
+        public string Text(string name, string fallback) => _values.TryGetValue(name, out var v) ? v : fallback;
 
         public int Int(string name, int fallback)
         {
