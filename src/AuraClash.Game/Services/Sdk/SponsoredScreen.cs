@@ -77,12 +77,12 @@ public sealed class SponsoredScreen : Component
 
         closeButton = UISkin.CreateButton(ct, "Close", "", UIIcon.Close, new Vector2(72f, 72f), ButtonStyle.Secondary, new Vector2(392f, 212f));
         closeButton.onClick.AddListener(OnClosePressed);
-        var x = UISkin.CreateText(closeButton.transform, "X", "X", 34f, FontFace.Title, Color.white);
-        x.raycastTarget = false;
         closeButton.gameObject.SetActive(rewarded);
 
-        var dialog = UISkin.CreatePanel(root, "Confirm", new Vector2(640f, 260f));
-        confirm = dialog.gameObject;
+        var confirmRoot = UIFactory.Stretch("Confirm", root);
+        confirm = confirmRoot.gameObject;
+        UISkin.CreateDimmer(confirmRoot.transform);
+        var dialog = UISkin.CreatePanel(confirmRoot.transform, "Panel", new Vector2(640f, 260f));
         UISkin.CreateText(dialog.transform, "Question", EarlyCloseQuestion, 32f, new Vector2(0f, 52f), new Vector2(580f, 80f), FontFace.BodyBold, UISkin.Colors.Text).wrap = true;
         keepWatchingButton = UISkin.CreateButton(dialog.transform, "KeepWatching", "KEEP WATCHING", null, new Vector2(260f, 72f), ButtonStyle.Primary, new Vector2(-142f, -62f));
         keepWatchingButton.onClick.AddListener(KeepWatching);
