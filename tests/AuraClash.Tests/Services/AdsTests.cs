@@ -276,3 +276,47 @@ public class AdThreadingTests
         Assert.Equal(testThread, closeThread);
     }
 }
+
+public class AdWidgetTests
+{
+    [Fact]
+    public void TheRewardedButtonCoverShowsUntilAVideoIsReady()
+    {
+        using var f = new AdsFixture(s => s.networkA.loadLatencySeconds = 1);
+        var canvas = AuraClash.Engine.UI.UIFactory.CreateCanvas("Shop");
+        var button = AuraClash.Engine.UI.UIFactory.CreateButton("Watch", canvas.transform, System.Numerics.Vector2.Zero, new(200, 80), "+30");
+        var cover = AuraClash.Engine.UI.UIFactory.CreateImage("Cover", button.transform, System.Numerics.Vector2.Zero, new(200, 80), Color.black);
+        cover.gameObject.AddComponent<AuraClash.Game.App.Fetch>();
+        f.host.Step();
+        Assert.True(cover.enabled);
+        Assert.False(button.interactable);
+        Assert.True(f.host.StepUntil(() => f.ads.CanShowReward(), 200));
+        f.host.Step();
+        Assert.False(cover.enabled);
+        Assert.True(button.interactable);
+    }
+
+    [Fact]
+    public void ANativeAdFillsItsPanelOnceAndItsImpressionLoadsTheNext()
+    {
+        using var f = new AdsFixture().Boot();
+        var panel = new GameObject("NativePanel");
+        var root = AuraClash.Engine.UI.UIFactory.CreateCanvas("Native");
+        var head = AuraClash.Engine.UI.UIFactory.CreateText("Head", root.transform, "", 20);
+        var icon = AuraClash.Engine.UI.UIFactory.Stretch("Icon", root.transform).gameObject.AddComponent<AuraClash.Engine.UI.RawImage>();
+        var show = new GameObject("NativeAd").AddComponent<ShowNativeAdCustom>();
+        show.nativePanel = panel;
+        show.adHeadLine = head;
+        show.adIcon = icon;
+        f.host.Step();
+        Assert.False(panel.activeSelf);
+
+        f.ads.RequestNative();
+        Assert.True(f.host.StepUntil(() => panel.activeSelf, 30));
+        Assert.Equal(SponsorAdSdk.Promos[0].headline, head.text);
+        Assert.NotNull(icon.texture);
+        Assert.False(AdsManager.isNativeLoaded); // shown once: consumed
+        f.host.Step(3);
+        Assert.Equal(2, f.Requests(AdFormat.Native).Count()); // its impression asked for the next one
+    }
+}
