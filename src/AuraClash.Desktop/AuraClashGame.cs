@@ -2,6 +2,7 @@ using System.Diagnostics;
 using AuraClash.Engine;
 using AuraClash.Engine.Input;
 using AuraClash.Engine.Rendering;
+using AuraClash.Game.App.Autopilot;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Debug = AuraClash.Engine.Debug;
@@ -28,6 +29,7 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
     private readonly Stopwatch _clock = new();
     private readonly FrameTimes _frameTimes = new();
     private readonly FrameCapture? _capture;
+    private readonly Autoplay? _autoplay;
     private EngineContext _context = null!;
     private FrameLoop _loop = null!;
     private FontLibrary? _fonts;
@@ -45,9 +47,10 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
     private bool _wasToggleDown;
     private Point _windowedSize = new(1280, 720);
 
-    public AuraClashGame(CommandLine options)
+    public AuraClashGame(CommandLine options, AutopilotScript? script = null)
     {
         _options = options;
+        if (script is not null) _autoplay = new Autoplay(script, options.captureDir);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 1280,
@@ -95,6 +98,7 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
         if (_options.fullscreen) ToggleFullscreen();
 
         Startup.LoadFirstScene(_context, _options);
+        if (_autoplay is not null) _autoplay.runner = AutopilotRunner.Begin(_autoplay.script, _autoplay);
         Debug.Log($"Aura Clash started (data: {dataFolder}, seed: {seed}, content: {_context.contentRoot}).");
         _clock.Start();
         _lastUpdate = 0;
@@ -126,8 +130,23 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
         _audio?.Pump();
         _haptics.Tick();
 
-        if (_context.quitRequested) _exitAfterDraw = true;
-        if (_options.quitAfter is float limit && now >= limit) _exitAfterDraw = true;
+        if (_context.quitRequested)
+        {
+            _exitAfterDraw = true;
+            _autoplay?.runner?.Abort("the game quit before the script ended");
+        }
+        if (_options.quitAfter is float limit && now >= limit)
+        {
+            _exitAfterDraw = true;
+            _autoplay?.runner?.Abort($"the run was stopped by --quit-after {limit} before the script ended");
+        }
+        if (_autoplay?.result is { } played)
+        {
+            // a fatal stop keeps its own code
+            if (exitCode == 0) exitCode = played.exitCode;
+            // the screenshots asked for by the last steps are still saved by the next draw
+            _exitAfterDraw = true;
+        }
         base.Update(gameTime);
     }
 
@@ -166,6 +185,7 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
         }
         base.Draw(gameTime);
 
+        _autoplay?.SaveShots(GraphicsDevice);
         if (_capture is not null)
         {
             if (now >= _nextCapture)
@@ -269,6 +289,12 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
     {
         if (_quitSent || _loop is null) return;
         _quitSent = true;
+        // the window closed under a running script
+        if (_autoplay?.runner is { finished: false } runner)
+        {
+            runner.Abort("the window was closed before the script ended");
+            if (exitCode == 0 && _autoplay.result is { } r) exitCode = r.exitCode;
+        }
         try { _loop.Quit(); }
         catch (Exception e) { Debug.LogError($"Quitting failed: {e}"); }
     }

@@ -23,6 +23,8 @@ public sealed class CommandLine
         new("--quit-after", "S", "exit after S seconds of real time", (c, v) => c.quitAfter = ParsePositive(v, "--quit-after")),
         new("--perf", null, "print the average and 99th percentile frame time at exit", (c, _) => c.perf = true),
         new("--demo", null, "start the platform demo scene", (c, _) => c.demo = true),
+        new("--dialogs-demo", null, "start the dialogs demo scene", (c, _) => c.dialogsDemo = true),
+        new("--autoplay", "FILE", "play the autopilot script FILE, then exit (3 when a step fails)", (c, v) => c.autoplay = NonEmpty(v, "--autoplay")),
     };
 
     public bool showHelp { get; private set; }
@@ -34,6 +36,8 @@ public sealed class CommandLine
     public float? quitAfter { get; private set; }
     public bool perf { get; private set; }
     public bool demo { get; private set; }
+    public bool dialogsDemo { get; private set; }
+    public string? autoplay { get; private set; }
 
     /// <summary>Parses the arguments; on a bad one <paramref name="error"/> says why and null is returned.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -100,6 +104,9 @@ public sealed class CommandLine
         }
         return sb.ToString();
     }
+
+    private static string NonEmpty(string v, string option) =>
+        string.IsNullOrWhiteSpace(v) ? throw new FormatException($"{option} needs a file name") : v;
 
     private static int ParseInt(string v, string option) =>
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : throw new FormatException($"{option} needs a whole number, not '{v}'");

@@ -31,7 +31,10 @@ public sealed class FrameCapture
 
     public void CaptureLast(GraphicsDevice device) => Save(device, Path.Combine(_folder, "last.png"));
 
-    private void Save(GraphicsDevice device, string path)
+    /// <summary>Writes NAME.png (a plain file name, no folders); null when saved, else the reason it was not.</summary>
+    public string? CaptureNamed(GraphicsDevice device, string name) => Save(device, Path.Combine(_folder, name + ".png"));
+
+    private string? Save(GraphicsDevice device, string path)
     {
         try
         {
@@ -45,10 +48,12 @@ public sealed class FrameCapture
             string tmp = path + ".tmp";
             using (var file = File.Create(tmp)) tex.SaveAsPng(file, w, h);
             File.Move(tmp, path, true);
+            return null;
         }
         catch (Exception e)
         {
             Debug.LogError($"Could not save {path}: {e.Message}");
+            return e.Message;
         }
     }
 }

@@ -2,7 +2,7 @@ namespace AuraClash.Desktop;
 
 public static class Program
 {
-    /// <summary>0 on a normal quit, 2 for bad options, 1 on a fatal error.</summary>
+    /// <summary>0 on a normal quit, 2 for bad options, 1 on a fatal error, 3 when an autopilot script fails.</summary>
     public static int Main(string[] args)
     {
         AuraClash.Engine.Debug.echoToConsole = true;
@@ -18,9 +18,20 @@ public static class Program
             Console.WriteLine(CommandLine.Usage());
             return 0;
         }
+        AuraClash.Game.App.Autopilot.AutopilotScript? script = null;
+        if (options.autoplay is not null)
+        {
+            script = Autoplay.Load(options.autoplay, out string? problem);
+            if (script is null)
+            {
+                Console.WriteLine($"autoplay: {problem}");
+                Console.Error.WriteLine($"AuraClash: autoplay {problem}");
+                return File.Exists(options.autoplay) ? AuraClash.Game.App.Autopilot.AutopilotResult.FailedExitCode : 2;
+            }
+        }
         try
         {
-            using var game = new AuraClashGame(options);
+            using var game = new AuraClashGame(options, script);
             game.Run();
             if (options.perf) Console.WriteLine(game.PerfSummary());
             return game.exitCode;

@@ -1,5 +1,7 @@
 using AuraClash.Engine;
+using AuraClash.Game.Scenes;
 using AuraClash.Game.Scenes.Demo;
+using AuraClash.Game.Scenes.DialogsDemo;
 
 namespace AuraClash.Desktop;
 
@@ -10,8 +12,17 @@ internal static class Startup
     {
         context.MakeCurrent();
         var scenes = context.sceneManager;
+        if (options.dialogsDemo)
+        {
+            DialogsDemoScene.Register(scenes);
+            scenes.LoadScene(DialogsDemoScene.SceneName);
+            return;
+        }
         DemoScene.Register(scenes);
-        // The game's own scenes are not in yet, so the demo is also what a plain start shows.
-        scenes.LoadScene(DemoScene.SceneName);
+        GameScenes.Register(scenes);
+        // The demo stays what a plain start shows until the game has a first scene of its own.
+        string? first = GameScenes.FirstScene;
+        if (options.demo || first is null) scenes.LoadScene(DemoScene.SceneName);
+        else scenes.LoadScene(first);
     }
 }
