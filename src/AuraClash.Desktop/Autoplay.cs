@@ -49,6 +49,8 @@ internal sealed class Autoplay : IAutopilotHost
 
     public void StepStarted(AutopilotStep step) => Console.WriteLine($"autoplay: {step.line}: {step.text}");
 
+    public void Note(AutopilotStep step, string note) => Console.WriteLine($"autoplay: {step.line}: {note}");
+
     public void Screenshot(string name, Action<string?> done) => _shots.Add((name, done));
 
     public void Finished(AutopilotResult r)

@@ -15,6 +15,7 @@ public class AutopilotRunnerTests
     private sealed class FakeHost : IAutopilotHost
     {
         public readonly List<int> lines = new();
+        public readonly List<string> notes = new();
         public readonly List<string> shots = new();
         public readonly List<Action> dueNextFrame = new();
         public string? screenshotError;
@@ -23,6 +24,8 @@ public class AutopilotRunnerTests
         public int finishedCalls;
 
         public void StepStarted(AutopilotStep step) => lines.Add(step.line);
+
+        public void Note(AutopilotStep step, string note) => notes.Add($"{step.line}: {note}");
 
         public void Screenshot(string name, Action<string?> done)
         {
@@ -41,10 +44,19 @@ public class AutopilotRunnerTests
     /// <summary>A stand-in view.</summary>
     private sealed class PlainView : View { }
 
+    /// <summary>A stand-in view the back key leaves, like the game's screens.</summary>
+    private sealed class BackView : View
+    {
+        protected internal override void Update()
+        {
+            if (UISystem.instance.backPressed && ViewManager.I.currentView == this) ViewManager.SwitchPrevious(null, null);
+        }
+    }
+
     /// <summary>Counts what the game saw of the presses, frame by frame.</summary>
     private sealed class InputProbe : Component
     {
-        public int enterHeldFrames, enterPresses, padAHeldFrames, beamHeldFrames, beamDowns;
+        public int escapePresses, enterHeldFrames, enterPresses, padAHeldFrames, beamHeldFrames, beamDowns;
         public bool padSeenConnected;
 
         protected internal override void Update()
@@ -52,6 +64,7 @@ public class AutopilotRunnerTests
             var raw = EngineContext.Current.GetSystem<RawInputSource>();
             if (raw.KeyHeld(Key.Enter)) enterHeldFrames++;
             if (raw.KeyPressed(Key.Enter)) enterPresses++;
+            if (raw.KeyPressed(Key.Escape)) escapePresses++;
             if (raw.PadHeld(0, PadButton.A)) padAHeldFrames++;
             padSeenConnected |= raw.current.pads[0].connected;
             var vi = VirtualInput.instance;
@@ -77,7 +90,8 @@ public class AutopilotRunnerTests
                 Resources.RegisterTemplate(path, () =>
                 {
                     var go = UIFactory.Stretch(id.ToString(), null).gameObject;
-                    go.AddComponent<PlainView>();
+                    if (id == ViewIndex.MenuView) go.AddComponent<PlainView>();
+                    else go.AddComponent<BackView>();
                     return go;
                 });
                 root.viewPool.AddTemplate(Resources.Load<GameObject>(path)!);
@@ -149,6 +163,38 @@ public class AutopilotRunnerTests
         Assert.Equal(2, f.probe.padAHeldFrames);
         Assert.True(f.probe.padSeenConnected);
         Assert.Equal((2, 1), (f.probe.beamHeldFrames, f.probe.beamDowns));
+    }
+
+    [Fact]
+    public void Click_enabled_skips_a_locked_button_with_a_note_and_back_to_presses_back_until_the_view_is_there()
+    {
+        using var f = new Fixture();
+        f.Run("""
+            wait-view MenuView
+            click-enabled LockedButton
+            back-to MenuView
+            click-enabled PlayButton
+            wait-view SelectModeView
+            back-to MenuView timeout 5
+            expect-view MenuView
+            """);
+        Assert.True(f.fake.result!.passed, f.fake.result.ToString());
+        Assert.Equal(new[] { "2: skipped: the button 'LockedButton' is not interactable" }, f.fake.notes);
+        Assert.Equal(1, f.playClicks);
+        // already on the menu the first back-to pressed nothing; the second pressed once
+        Assert.Equal(1, f.probe.escapePresses);
+    }
+
+    [Theory]
+    [InlineData("click-enabled NoSuchButton", "no button named 'NoSuchButton'")]
+    [InlineData("click-enabled CoveredButton", "is covered by 'Sheet'")]
+    [InlineData("back-to SelectModeView timeout 1", "after 1 s the view is MenuView and the dialog is none")]
+    public void Click_enabled_and_back_to_still_fail_on_what_cannot_be_done(string step, string why)
+    {
+        using var f = new Fixture();
+        f.Run($"wait-view MenuView\n{step}");
+        Assert.False(f.fake.result!.passed);
+        Assert.Contains(why, f.fake.result.message);
     }
 
     [Fact]

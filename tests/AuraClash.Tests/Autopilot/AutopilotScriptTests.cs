@@ -23,6 +23,8 @@ public class AutopilotScriptTests
         { "press pad:Start", AutopilotCommand.Press, "pad:Start" },
         { "press ATK", AutopilotCommand.Press, "ATK" },
         { "click PlayButton", AutopilotCommand.Click, "PlayButton" },
+        { "click-enabled ShopButton", AutopilotCommand.ClickEnabled, "ShopButton" },
+        { "back-to MenuView timeout 5", AutopilotCommand.BackTo, "MenuView" },
         { "expect-view MenuView", AutopilotCommand.ExpectView, "MenuView" },
         { "wait-view SelectModeView timeout 3.5", AutopilotCommand.WaitView, "SelectModeView" },
         { "expect-dialog none", AutopilotCommand.ExpectDialog, "none" },
@@ -75,6 +77,7 @@ public class AutopilotScriptTests
     [InlineData("wait-view MenuView timeout 0", "timeout goes last")]
     [InlineData("wait-view timeout 3 MenuView", "timeout goes last")]
     [InlineData("wait-dialog Nope", "'Nope' is not a dialog")]
+    [InlineData("back-to none", "'none' is not a view")]
     [InlineData("expect-setting LASTDAY", "a key and a value")]
     [InlineData("screenshot ../escape", "not a plain file name")]
     [InlineData("screenshot /tmp/x", "not a plain file name")]

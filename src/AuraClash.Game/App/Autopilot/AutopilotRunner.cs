@@ -22,6 +22,9 @@ public interface IAutopilotHost
     /// </summary>
     void Screenshot(string name, Action<string?> done);
 
+    /// <summary>Something worth telling about a step that did not fail (a skipped click).</summary>
+    void Note(AutopilotStep step, string note);
+
     /// <summary>The script ended: passed (quit or last step done) or failed at a step.</summary>
     void Finished(AutopilotResult result);
 }
@@ -47,6 +50,9 @@ public sealed record AutopilotResult(bool passed, AutopilotStep? failedStep, str
 public sealed class AutopilotRunner : Component
 {
     public const string ObjectName = "Autopilot";
+
+    /// <summary>Real seconds between the back presses of back-to, so each one's screen change can finish.</summary>
+    public const float BackInterval = 0.6f;
 
     /// <summary>How long a screenshot may take before the step gives up.</summary>
     public const float ScreenshotTimeout = 10f;
@@ -143,7 +149,9 @@ public sealed class AutopilotRunner : Component
     {
         AutopilotCommand.Wait => Wait(step.seconds),
         AutopilotCommand.Press => Press(step),
-        AutopilotCommand.Click => Click(step.argument),
+        AutopilotCommand.Click => Click(step.argument, skipDisabled: false),
+        AutopilotCommand.ClickEnabled => Click(step.argument, skipDisabled: true),
+        AutopilotCommand.BackTo => BackTo(step),
         AutopilotCommand.ExpectView => Check(step, 0f, () => ViewMatches(step.view), () => $"the view is {CurrentViewName()}"),
         AutopilotCommand.WaitView => Check(step, step.seconds, () => ViewMatches(step.view), () => $"the view is {CurrentViewName()}"),
         AutopilotCommand.ExpectDialog => Check(step, 0f, () => DialogMatches(step.dialog), () => $"the dialog is {CurrentDialogName()}"),
@@ -216,12 +224,13 @@ public sealed class AutopilotRunner : Component
         while (pilot.busy) yield return null;
     }
 
-    private IEnumerator Click(string name)
+    private IEnumerator Click(string name, bool skipDisabled)
     {
-        var button = FindClickable(name, out string? problem);
+        var button = FindClickable(name, out string? problem, out bool disabled);
         if (button is null)
         {
-            Fail(problem!);
+            if (skipDisabled && disabled) _host.Note(currentStep!, $"skipped: {problem}");
+            else Fail(problem!);
             yield break;
         }
         var centre = button.rectTransform.screenRect.center;
@@ -231,9 +240,10 @@ public sealed class AutopilotRunner : Component
     }
 
     /// <summary>The active, interactable, visible button of that name whose centre is not covered; else why not.</summary>
-    public static Button? FindClickable(string name, out string? problem)
+    public static Button? FindClickable(string name, out string? problem, out bool disabled)
     {
         problem = null;
+        disabled = false;
         var named = GameObject.FindObjectsOfType<Button>(includeInactive: true).Where(b => b.gameObject.name == name).ToArray();
         if (named.Length == 0)
         {
@@ -255,6 +265,7 @@ public sealed class AutopilotRunner : Component
         var usable = onScreen.Where(b => b.IsInteractable()).ToArray();
         if (usable.Length == 0)
         {
+            disabled = true;
             problem = $"the button '{name}' is not interactable";
             return null;
         }
@@ -269,6 +280,33 @@ public sealed class AutopilotRunner : Component
             ? $"the button '{name}' does not catch the pointer"
             : $"the button '{name}' is covered by '{top.gameObject.name}'";
         return null;
+    }
+
+    /// <summary>
+    /// Presses Escape (the back key) until the view is the one asked for with no dialog over it,
+    /// leaving time after each press for the screen to change; never presses once it is there.
+    /// </summary>
+    private IEnumerator BackTo(AutopilotStep step)
+    {
+        float end = Time.unscaledTime + step.seconds;
+        var pilot = input;
+        while (true)
+        {
+            if (ViewMatches(step.view) && CurrentDialog() is null) yield break;
+            if (Time.unscaledTime >= end)
+            {
+                Fail($"after {step.seconds.ToString(CultureInfo.InvariantCulture)} s the view is {CurrentViewName()} and the dialog is {CurrentDialogName()}");
+                yield break;
+            }
+            pilot.PressKey(Key.Escape);
+            while (pilot.busy) yield return null;
+            float next = Time.unscaledTime + BackInterval;
+            while (Time.unscaledTime < next)
+            {
+                if (ViewMatches(step.view) && CurrentDialog() is null) break;
+                yield return null;
+            }
+        }
     }
 
     private static bool IsWithin(Transform t, Transform ancestor)

@@ -9,6 +9,8 @@ public enum AutopilotCommand
     Wait,
     Press,
     Click,
+    ClickEnabled,
+    BackTo,
     ExpectView,
     WaitView,
     ExpectDialog,
@@ -74,7 +76,7 @@ public sealed class AutopilotScript
     /// <summary>The commands as a script writer sees them (for messages and help).</summary>
     public static readonly string[] CommandNames =
     {
-        "wait", "press", "click", "expect-view", "wait-view", "expect-dialog", "wait-dialog",
+        "wait", "press", "click", "click-enabled", "back-to", "expect-view", "wait-view", "expect-dialog", "wait-dialog",
         "expect-text", "wait-text", "expect-object", "wait-object", "expect-setting", "screenshot", "quit",
     };
 
@@ -123,8 +125,18 @@ public sealed class AutopilotScript
                 return ParsePress(line, text, args[0], out problem);
 
             case "click":
-                if (args.Length != 1) return Fail("needs the name of a button's object (click PlayButton)", out problem);
-                return Make(line, text, AutopilotCommand.Click, argument: args[0]);
+            case "click-enabled":
+                if (args.Length != 1) return Fail($"needs the name of a button's object ({name} PlayButton)", out problem);
+                return Make(line, text, name == "click" ? AutopilotCommand.Click : AutopilotCommand.ClickEnabled, argument: args[0]);
+
+            case "back-to":
+            {
+                if (!SplitTimeout(args, true, out var rest, out float timeout, out problem)) return null;
+                if (rest.Length != 1) return Fail("needs one view name (back-to MenuView)", out problem);
+                if (!TryParseName(rest[0], out ViewIndex view) || view == ViewIndex.None)
+                    return Fail($"'{rest[0]}' is not a view (one of: {NamesOf<ViewIndex>()})", out problem);
+                return Make(line, text, AutopilotCommand.BackTo, argument: rest[0], seconds: timeout, view: view);
+            }
 
             case "expect-view":
             case "wait-view":
