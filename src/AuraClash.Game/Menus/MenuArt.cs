@@ -81,8 +81,8 @@ public static class MenuArt
             for (int x = 0; x < W; x++)
             {
                 float u = x / (float)W;
-                float h = 0.55f;
-                foreach (var (k, a, p) in waves) h += a * MathF.Sin(u * MathF.Tau * k + p);
+                float h = 0.5f;
+                foreach (var (k, a, p) in waves) h += 0.75f * a * MathF.Sin(u * MathF.Tau * k + p);
                 float edge = (1f - Mathf.Clamp01(h)) * (H - 6) + 3;
                 for (int y = 0; y < H; y++)
                 {

@@ -26,7 +26,7 @@ public sealed class MenuBackdrop : Graphic
         public Color tint;
     }
 
-    public int moteCount = 70;
+    public int moteCount = 90;
     public int streakCount = 4;
 
     private readonly List<Mote> _motes = new();
@@ -70,7 +70,7 @@ public sealed class MenuBackdrop : Graphic
             depth = depth,
             phase = R() * MathF.Tau,
             speed = (0.012f + R() * 0.02f) * depth,
-            size = (5f + R() * 14f) * depth,
+            size = (6f + R() * 18f) * depth,
             tint = Tints[_rnd.Next(Tints.Length)],
         };
     }
@@ -173,7 +173,7 @@ public sealed class MenuAmbience : Component
         if (logoGlow is not null)
         {
             var c = logoGlow.color;
-            logoGlow.color = new Color(c.r, c.g, c.b, 0.32f + 0.12f * MathF.Sin(_t * 1.6f));
+            logoGlow.color = new Color(c.r, c.g, c.b, 0.5f + 0.15f * MathF.Sin(_t * 1.6f));
         }
         if (spotlight is not null)
         {

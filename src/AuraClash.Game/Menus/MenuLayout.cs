@@ -28,10 +28,10 @@ public static class MenuLayout
         // ---- scenery
         var scenery = UIFactory.Stretch("Scenery", root.transform);
         MenuArt.Picture(scenery.transform, "Sky", MenuArt.Sky, Color.white);
-        var farRidge = Strip(scenery.transform, "FarRidge", MenuArt.Ridge(3, new Color(0.16f, 0.06f, 0.26f, 1f), new Color(0.75f, 0.32f, 0.45f, 1f), 0.7f), 330f, 2.2f, 0.92f);
+        var farRidge = Strip(scenery.transform, "FarRidge", MenuArt.Ridge(3, new Color(0.2f, 0.07f, 0.3f, 1f), new Color(0.85f, 0.38f, 0.5f, 1f), 0.35f), 300f, 1.6f, 1f);
         var motes = UIFactory.Stretch("Aura", scenery.transform).gameObject.AddComponent<MenuBackdrop>();
         motes.blend = BlendMode.Additive;
-        var nearRidge = Strip(scenery.transform, "NearRidge", MenuArt.Ridge(9, new Color(0.04f, 0.02f, 0.09f, 1f), new Color(0.3f, 0.16f, 0.42f, 1f), 1.2f), 190f, 1.6f, 1f);
+        var nearRidge = Strip(scenery.transform, "NearRidge", MenuArt.Ridge(9, new Color(0.04f, 0.02f, 0.09f, 1f), new Color(0.34f, 0.18f, 0.48f, 1f), 0.6f), 170f, 1.2f, 1f);
         MenuArt.Picture(scenery.transform, "Vignette", MenuArt.Vignette, Color.white);
         ambience.farRidge = farRidge;
         ambience.nearRidge = nearRidge;
@@ -57,7 +57,8 @@ public static class MenuLayout
         var rt = UIFactory.Create(name, parent, new Vector2(0f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, height), new Vector2(0.5f, 0f));
         var img = rt.gameObject.AddComponent<RawImage>();
         img.texture = tex;
-        img.uvRect = new Rect(0, 0, repeats, 1);
+        // Inset from the top and bottom rows: tiling would blend them into each other as a thin line.
+        img.uvRect = new Rect(0, 0.02f, repeats, 0.96f);
         img.color = new Color(1f, 1f, 1f, alpha);
         img.raycastTarget = false;
         return img;
@@ -65,27 +66,22 @@ public static class MenuLayout
 
     private static void BuildLogo(MenuView view, MenuAmbience ambience, Transform parent)
     {
-        var logo = UIFactory.Create("Logo", parent, new Vector2(-300f, 212f), new Vector2(640f, 150f));
+        var logo = UIFactory.Create("Logo", parent, new Vector2(-300f, 210f), new Vector2(640f, 130f));
         var glow = UIFactory.Create("Halo", logo.transform, Vector2.Zero, new Vector2(820f, 260f)).gameObject.AddComponent<RawImage>();
         glow.texture = MenuArt.SoftGlow;
-        glow.color = new Color(1f, 0.55f, 0.2f, 0.36f);
+        glow.color = new Color(1f, 0.45f, 0.12f, 0.6f);
         glow.blend = BlendMode.Additive;
         glow.raycastTarget = false;
         ambience.logoGlow = glow;
 
-        // A wide soft outline under the crisp title gives the letters their glow.
-        var under = UISkin.CreateText(logo.transform, "Glow", "AURA CLASH", 96f, FontFace.Title, new Color(1f, 0.62f, 0.2f, 0.55f));
-        under.outlineColor = new Color(1f, 0.45f, 0.1f, 0.35f);
-        under.outlineWidth = 12f;
-        under.shadowColor = Color.clear;
-        var title = UISkin.CreateText(logo.transform, "Title", "AURA CLASH", 96f, FontFace.Title, UISkin.Colors.Gold);
+        var title = UISkin.CreateText(logo.transform, "Title", "AURA CLASH", 92f, FontFace.Title, UISkin.Colors.Gold);
         title.outlineColor = new Color(0.3f, 0.06f, 0.02f, 1f);
         title.outlineWidth = 5f;
         title.shadowColor = new Color(0f, 0f, 0f, 0.6f);
         title.shadowOffset = new Vector2(0f, 6f);
 
         // The title bar: a caption between two thin lines under the logo.
-        var bar = UIFactory.Create("TitleBar", parent, new Vector2(-300f, 136f), new Vector2(520f, 30f));
+        var bar = UIFactory.Create("TitleBar", parent, new Vector2(-300f, 146f), new Vector2(520f, 30f));
         view.txt_bar = UISkin.CreateText(bar.transform, "Text", "MENU", 22f, FontFace.BodyBold, UISkin.Colors.Cyan);
         foreach (var side in new[] { -1f, 1f })
         {
@@ -113,6 +109,12 @@ public static class MenuLayout
         spot.blend = BlendMode.Additive;
         spot.raycastTarget = false;
         ambience.spotlight = spot;
+        var lampRt = UIFactory.Create("Lamp", stage.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(160f, 60f), new Vector2(0.5f));
+        var lamp = lampRt.gameObject.AddComponent<RawImage>();
+        lamp.texture = MenuArt.SoftGlow;
+        lamp.color = new Color(0.8f, 0.92f, 1f, 0.5f);
+        lamp.blend = BlendMode.Additive;
+        lamp.raycastTarget = false;
 
         var floorRt = UIFactory.Create("Floor", stage.transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(360f, 80f), new Vector2(0.5f));
         var floor = floorRt.gameObject.AddComponent<RawImage>();
@@ -159,12 +161,22 @@ public static class MenuLayout
         view.howToPlayButton = GridButton(t, "HowToPlayButton", "TUTORIAL", UIIcon.Video, new Vector2(L, -261f), view.OnHowToPlay);
         view.noelGiftButton = GridButton(t, "NoelGiftButton", "XMAS GIFT", UIIcon.Gift, new Vector2(R, -261f), view.OnNoelGift, ButtonStyle.Danger);
 
-        view.OBJ_CASINO_NOTE = UISkin.CreateBadge(view.casinoButton.transform).gameObject;
-        view.WarnDailyWard = UISkin.CreateBadge(view.dailyRewardButton.transform).gameObject;
-        view.OBJ_DAILY_TASK_NOTE = UISkin.CreateBadge(view.questsButton.transform).gameObject;
+        view.OBJ_CASINO_NOTE = LeftBadge(view.casinoButton);
+        view.WarnDailyWard = LeftBadge(view.dailyRewardButton);
+        view.OBJ_DAILY_TASK_NOTE = LeftBadge(view.questsButton);
         view.OBJ_CASINO_NOTE.name = "OBJ_CASINO_NOTE";
         view.WarnDailyWard.name = "WarnDailyWard";
         view.OBJ_DAILY_TASK_NOTE.name = "OBJ_DAILY_TASK_NOTE";
+    }
+
+    /// <summary>A badge on the top-left corner (the top-right one holds the coming-soon lock).</summary>
+    private static GameObject LeftBadge(Button b)
+    {
+        var badge = UISkin.CreateBadge(b.transform);
+        var rt = badge.GetComponent<RectTransform>()!;
+        rt.anchorMin = rt.anchorMax = new Vector2(0f, 1f);
+        rt.anchoredPosition = new Vector2(6f, -6f);
+        return badge.gameObject;
     }
 
     private static Button CornerButton(Transform parent, string name, UIIcon icon, float x, Action onClick, ButtonStyle style = ButtonStyle.Secondary)
@@ -206,13 +218,13 @@ public static class MenuLayout
         if (skin?.icon is not null) controller.imggift = skin.icon.gameObject.AddComponent<GiftBoxMotion>();
         controller.warningGift = UISkin.CreateBadge(box.transform).gameObject;
         controller.warningGift.name = "warningGift";
-        var timeBox = UIFactory.Create("Time", holder.transform, new Vector2(0f, -50f), new Vector2(110f, 26f));
-        controller.txtTime = UISkin.CreateText(timeBox.transform, "Text", "15:00", 22f, FontFace.BodyBold, UISkin.Colors.Cyan);
+        var timeBox = UIFactory.Create("Time", holder.transform, new Vector2(84f, 0f), new Vector2(90f, 30f));
+        controller.txtTime = UISkin.CreateText(timeBox.transform, "Text", "15:00", 26f, FontFace.BodyBold, UISkin.Colors.Cyan, TextAlign.MiddleLeft);
         controller.txtTime.outlineColor = UISkin.Colors.Outline;
         controller.txtTime.outlineWidth = 2f;
         box.onClick.AddListener(controller.OpenPopUpGiftOnline);
 
-        view.quitButton = CornerButton(parent, "QuitButton", UIIcon.Power, -50f, view.OnQuit, ButtonStyle.Danger);
+        view.quitButton = CornerButton(parent, "QuitButton", UIIcon.Close, -50f, view.OnQuit, ButtonStyle.Danger);
         view.settingButton = CornerButton(parent, "SettingButton", UIIcon.Settings, -128f, view.OnSetting);
         view.helpButton = CornerButton(parent, "HelpButton", UIIcon.Help, -206f, view.OnHelp);
     }
@@ -226,19 +238,25 @@ public static class MenuLayout
         var panel = UISkin.CreatePanel(pop.transform, "Panel", new Vector2(560f, 360f));
         var titleBox = UIFactory.Create("Title", panel.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(480f, 60f), Center);
         UISkin.CreateText(titleBox.transform, "Text", "ONLINE GIFT", 40f, FontFace.Title, UISkin.Colors.Gold);
-        var msgBox = UIFactory.Create("Message", panel.transform, new Vector2(0f, 24f), new Vector2(480f, 70f));
+        var giftGlow = UIFactory.Create("Glow", panel.transform, new Vector2(0f, 74f), new Vector2(150f, 110f)).gameObject.AddComponent<RawImage>();
+        giftGlow.texture = MenuArt.SoftGlow;
+        giftGlow.color = new Color(1f, 0.7f, 0.3f, 0.45f);
+        giftGlow.blend = BlendMode.Additive;
+        giftGlow.raycastTarget = false;
+        UISkin.CreateIcon(panel.transform, UIIcon.Gift, 70f, new Vector2(0f, 74f), "GiftIcon");
+        var msgBox = UIFactory.Create("Message", panel.transform, new Vector2(0f, 2f), new Vector2(480f, 64f));
         var msg = UISkin.CreateText(msgBox.transform, "Text", "Every 15 minutes of play brings you\n30 zeni. Claim it here!", 24f);
         msg.wrap = true;
-        var coinRow = UIFactory.Create("Balance", panel.transform, new Vector2(0f, -40f), new Vector2(300f, 44f));
-        var coin = UISkin.CreateIcon(coinRow.transform, UIIcon.Coin, 40f, new Vector2(-90f, 0f), "Coin");
+        var coinRow = UIFactory.Create("Balance", panel.transform, new Vector2(0f, -58f), new Vector2(300f, 40f));
+        var coin = UISkin.CreateIcon(coinRow.transform, UIIcon.Coin, 36f, new Vector2(-40f, 0f), "Coin");
         coin.raycastTarget = false;
-        var coinText = UIFactory.Create("Zeni", coinRow.transform, new Vector2(30f, 0f), new Vector2(200f, 44f));
+        var coinText = UIFactory.Create("Zeni", coinRow.transform, new Vector2(80f, 0f), new Vector2(200f, 40f));
         controller.txtcoin = UISkin.CreateText(coinText.transform, "Text", "0", 30f, FontFace.Title, Color.white, TextAlign.MiddleLeft);
 
-        var claim = UISkin.CreateButton(panel.transform, "ClaimButton", "CLAIM +30", UIIcon.Coin, new Vector2(250f, 72f), ButtonStyle.Primary, new Vector2(-132f, -122f));
+        var claim = UISkin.CreateButton(panel.transform, "ClaimButton", "CLAIM +30", UIIcon.Coin, new Vector2(250f, 72f), ButtonStyle.Primary, new Vector2(-132f, -128f));
         claim.onClick.AddListener(controller.Claim);
         controller.claimGiftOnline = claim;
-        var close = UISkin.CreateButton(panel.transform, "CloseButton", "CLOSE", UIIcon.Close, new Vector2(220f, 72f), ButtonStyle.Secondary, new Vector2(132f, -122f));
+        var close = UISkin.CreateButton(panel.transform, "CloseButton", "CLOSE", UIIcon.Close, new Vector2(220f, 72f), ButtonStyle.Secondary, new Vector2(132f, -128f));
         close.onClick.AddListener(controller.ClosePopUpGiftOnline);
         controller.closeButton = close;
         controller.GiftOnline = pop.gameObject;

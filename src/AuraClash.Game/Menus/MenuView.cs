@@ -366,6 +366,8 @@ public sealed class MenuView : View
         var skin = b.GetComponent<SkinButton>();
         bool now = skin?.comingSoon ?? !b.interactable;
         if (now != !available || (!available && b.interactable)) UISkin.SetComingSoon(b, !available);
+        // An icon-only corner button has no room for the caption: its lock says enough.
+        if (!available && b.rectTransform.rect.width < 120f) b.transform.Find("ComingSoon/Caption")?.gameObject.SetActive(false);
     }
 
     private static bool Click()
