@@ -185,6 +185,8 @@ public sealed class MenuView : View
         UpdateComingSoon();
     }
 
+    public override bool PreWalkIn() => true;
+
     public override float WalkIn()
     {
         if (group is not null)

@@ -98,6 +98,26 @@ public class MenuViewTests
     }
 
     [Fact]
+    public void The_gift_box_is_reached_by_keys_and_the_back_key_closes_its_pop_up_before_asking_to_leave()
+    {
+        using var f = new MenuFixture();
+        var box = f.menu.giftOnline!;
+        var boxButton = box.GetComponentInChildren<Button>()!;
+        for (int i = 0; i < 12 && UISystem.instance.selected != boxButton; i++)
+            f.PressKey(i < 6 ? Key.Up : Key.Left);
+        Assert.Same(boxButton, UISystem.instance.selected);
+        f.PressKey(Key.Enter);
+        Assert.True(box.isPopUpOpen);
+        Assert.Same(box.claimGiftOnline, UISystem.instance.selected);
+
+        f.PressKey(Key.Escape);
+        Assert.False(box.isPopUpOpen);
+        Assert.Null(DialogManager.CurrentDialog());
+        f.PressKey(Key.Escape);
+        Assert.IsType<ExitGameDialog>(DialogManager.CurrentDialog());
+    }
+
+    [Fact]
     public void Buttons_of_screens_not_in_the_game_yet_are_coming_soon_and_do_nothing()
     {
         using var f = new MenuFixture();
