@@ -1,4 +1,7 @@
 using AuraClash.Engine;
+using AuraClash.Game.App;
+using AuraClash.Game.Scenes.Boot;
+using AuraClash.Game.Scenes.Main;
 
 namespace AuraClash.Game.Scenes;
 
@@ -9,8 +12,19 @@ public static class GameScenes
     public static void Register(SceneManager scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
+        scenes.Register(SceneIndex.BootScene, SceneIndex.BootSceneName, BootScene.Build);
+        scenes.Register(SceneIndex.MainScene, SceneIndex.MainSceneName, MainScene.Build);
+        scenes.Register(-1, SceneIndex.LevelStory, BuildLevelStory);
     }
 
-    /// <summary>The scene a normal start opens with; null while the game has none of its own yet.</summary>
-    public static string? FirstScene => null;
+    /// <summary>The scene a normal start opens with.</summary>
+    public static string? FirstScene => SceneIndex.BootSceneName;
+
+    // The story map is not in the game yet: whoever opens it is sent on to the main scene, so the
+    // menus come back (and lift their curtain) instead of an empty screen.
+    private static void BuildLevelStory(Scene scene)
+    {
+        Debug.Log("[GameScenes] The story map comes later; going on to the main scene.");
+        SceneManager.instance.LoadSceneAsync(SceneIndex.MainScene);
+    }
 }
