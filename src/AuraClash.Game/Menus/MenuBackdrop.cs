@@ -173,7 +173,7 @@ public sealed class MenuAmbience : Component
         if (logoGlow is not null)
         {
             var c = logoGlow.color;
-            logoGlow.color = new Color(c.r, c.g, c.b, 0.5f + 0.15f * MathF.Sin(_t * 1.6f));
+            logoGlow.color = new Color(c.r, c.g, c.b, 0.75f + 0.15f * MathF.Sin(_t * 1.6f));
         }
         if (spotlight is not null)
         {

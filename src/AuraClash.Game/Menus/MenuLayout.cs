@@ -69,7 +69,7 @@ public static class MenuLayout
         var logo = UIFactory.Create("Logo", parent, new Vector2(-300f, 210f), new Vector2(640f, 130f));
         var glow = UIFactory.Create("Halo", logo.transform, Vector2.Zero, new Vector2(820f, 260f)).gameObject.AddComponent<RawImage>();
         glow.texture = MenuArt.SoftGlow;
-        glow.color = new Color(1f, 0.45f, 0.12f, 0.6f);
+        glow.color = new Color(1f, 0.42f, 0.1f, 0.8f);
         glow.blend = BlendMode.Additive;
         glow.raycastTarget = false;
         ambience.logoGlow = glow;
