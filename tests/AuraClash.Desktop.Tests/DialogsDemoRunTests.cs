@@ -16,7 +16,8 @@ public sealed class DialogsDemoRunTests
             screenshot with-dialog
             wait-text Answer: YES timeout 20
             wait-dialog none
-            wait 0.5
+            # the scripted player reports the answer a little after it is shown
+            wait 1.5
             screenshot answered
             quit
             """, new[] { "--dialogs-demo" }, environment: Scripted);
