@@ -20,7 +20,7 @@ internal static class LoadingScreenArt
 
     private sealed class Cache : EngineSystem
     {
-        public Sprite? backdrop, barFill, barTrack;
+        public Sprite? backdrop, barFill, barTrack, softGlow;
     }
 
     private static Cache C => EngineContext.Current.GetSystem<Cache>();
@@ -36,19 +36,35 @@ internal static class LoadingScreenArt
             var p = new SkinPainter(W, H);
             var all = Rect(-2, -2, W + 2, H + 2, 0);
             p.Fill(all, SkinPainter.Vertical(new Color(0.12f, 0.07f, 0.3f, 1f), new Color(0.02f, 0.02f, 0.07f, 1f), 0, H));
-            p.Glow(Circle(W * 0.5f, H * 0.42f, 4f), new Color(0.35f, 0.75f, 1f, 0.55f), 120f);
-            p.Glow(Circle(W * 0.5f, H * 0.42f, 2f), new Color(0.8f, 0.95f, 1f, 0.35f), 45f);
-            p.Glow(Circle(W * 0.1f, H * 0.95f, 6f), new Color(1f, 0.55f, 0.15f, 0.45f), 110f);
-            p.Glow(Circle(W * 0.92f, H * 0.9f, 6f), new Color(0.85f, 0.25f, 0.9f, 0.4f), 105f);
-            // A low horizon band so the bar has ground to sit on.
-            p.Glow(Rect(-10, H * 0.78f, W + 10, H * 0.78f + 1f, 0), new Color(0.5f, 0.4f, 1f, 0.22f), 18f);
+            // Glows are lit from their very centre (a hole in the middle would read as a dark spot).
+            Aura(p, W * 0.5f, H * 0.42f, new Color(0.35f, 0.75f, 1f, 0.55f), 120f);
+            Aura(p, W * 0.5f, H * 0.42f, new Color(0.8f, 0.95f, 1f, 0.3f), 45f);
+            Aura(p, W * 0.06f, H * 1.02f, new Color(1f, 0.55f, 0.15f, 0.45f), 115f);
+            Aura(p, W * 0.95f, H * 0.98f, new Color(0.85f, 0.25f, 0.9f, 0.42f), 110f);
             // Faint sparks of aura scattered over the sky (fixed places: the picture never changes).
             float[] sparks = { 0.08f, 0.2f, 0.27f, 0.12f, 0.41f, 0.08f, 0.63f, 0.16f, 0.77f, 0.07f, 0.88f, 0.26f, 0.15f, 0.48f, 0.83f, 0.55f, 0.35f, 0.7f, 0.68f, 0.66f };
             for (int i = 0; i < sparks.Length; i += 2)
-                p.Glow(Circle(sparks[i] * W, sparks[i + 1] * H, 0.6f), new Color(0.85f, 0.92f, 1f, 0.7f), 3.5f);
+                Aura(p, sparks[i] * W, sparks[i + 1] * H, new Color(0.8f, 0.9f, 1f, 0.55f), 2.5f);
             var tex = p.ToTexture("loading/backdrop");
             tex.filterMode = FilterMode.Bilinear;
             return c.backdrop = new Sprite(tex, name: "loading/backdrop");
+        }
+    }
+
+    private static void Aura(SkinPainter p, float x, float y, Color color, float reach) =>
+        p.Glow(Circle(x, y, 0f), color, reach);
+
+    /// <summary>A round soft glow, brightest in the middle, for additive halos.</summary>
+    public static Sprite SoftGlow
+    {
+        get
+        {
+            var c = C;
+            if (c.softGlow is not null && !c.softGlow.texture.isReleased) return c.softGlow;
+            const int S = 128;
+            var p = new SkinPainter(S, S);
+            p.Glow(Circle(S * 0.5f, S * 0.5f, 0f), Color.white, S * 0.5f);
+            return c.softGlow = new Sprite(p.ToTexture("loading/soft-glow"), name: "loading/soft-glow");
         }
     }
 
@@ -101,9 +117,7 @@ internal static class LoadingScreenArt
 
     public static Text TitleText(Transform parent, float size, float y)
     {
-        var glow = UIFactory.CreateImage("Title Glow", parent, new Vector2(0f, y), new Vector2(size * 7.2f, size * 2.2f), new Color(0.4f, 0.8f, 1f, 0.35f), UISkin.FocusGlow);
-        glow.type = Image.Type.Sliced;
-        glow.pixelsPerUnitMultiplier = UISkin.PixelsPerDesignPixel;
+        var glow = UIFactory.CreateImage("Title Glow", parent, new Vector2(0f, y), new Vector2(size * 8f, size * 2.6f), new Color(0.45f, 0.8f, 1f, 0.4f), SoftGlow);
         glow.blend = BlendMode.Additive;
         glow.raycastTarget = false;
         var t = UISkin.CreateText(parent, "Title", Title, size, new Vector2(0f, y), new Vector2(1200f, size * 1.5f), FontFace.Title, UISkin.Colors.Gold);

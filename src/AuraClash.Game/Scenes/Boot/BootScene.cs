@@ -28,9 +28,15 @@ public static class BootScene
         Keep<GameManager>();
         Keep<GlobalGUI>();
 
+        // The audio manager sleeps until its sounds are made off the main thread, under the loading bar.
         ClipResources.Register();
-        var audio = Keep<AudioManager>();
+        var audioObject = new GameObject(nameof(AudioManager));
+        audioObject.SetActive(false);
+        EngineObject.DontDestroyOnLoad(audioObject); // its marker wakes only with it
+        var audio = audioObject.AddComponent<AudioManager>();
         audio.LoadTables();
+        GlobalData.Keep(audioObject);
+        AudioWarmUp.Begin(audioObject);
 
         var ui = UIRoot.Create();
         // The view manager comes up showing the empty view: the menu's views arrive with the main scene.
