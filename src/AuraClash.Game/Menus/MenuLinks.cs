@@ -1,5 +1,6 @@
 using AuraClash.Engine;
 using AuraClash.Engine.Pooling;
+using AuraClash.Game.App;
 using AuraClash.Game.UI;
 
 namespace AuraClash.Game.Menus;
@@ -36,23 +37,49 @@ public static class MenuLinks
         return pool is not null && !pool.isDestroyed && pool.HasTemplate(dialog.ToString());
     }
 
+    /// <summary>The run's manager of type T if the scenes have one; never makes one.</summary>
+    private static T? Existing<T>() where T : SingletonComponent<T>, new()
+    {
+        if (SingletonComponent<T>.IsInstanceValid()) return SingletonComponent<T>.I;
+        return GameObject.FindObjectOfType<T>(includeInactive: true) is not null ? SingletonComponent<T>.I : null;
+    }
+
+    private static LoadUIView? Curtain()
+    {
+        var c = Existing<GlobalGUI>()?.loadUIView;
+        return EngineObject.IsAlive(c) ? c : null;
+    }
+
     /// <summary>Fades the loading curtain in, then runs <paramref name="then"/>.</summary>
     public static void StartCurtain(Action then)
     {
-        Once("[MenuView] The loading curtain is not in the game yet; switching without it.");
-        then();
+        var curtain = Curtain();
+        if (curtain is null)
+        {
+            Once("[MenuView] No loading curtain in this scene; switching without it.");
+            then();
+            return;
+        }
+        curtain.StartoadView(then);
     }
 
-    /// <summary>Fades the loading curtain out.</summary>
+    /// <summary>Fades the loading curtain out (when it is up).</summary>
     public static void EndCurtain()
     {
-        Once("[MenuView] The loading curtain is not in the game yet; nothing to fade out.");
+        var curtain = Curtain();
+        if (curtain is not null && curtain.isShown) curtain.EndLoadView(null);
     }
 
     /// <summary>Mode selection starts from versus.</summary>
     public static void SetVersusMode()
     {
-        Once("[MenuView] The game manager is not in the game yet; the versus mode is not set.");
+        var gm = Existing<GameManager>();
+        if (gm is null)
+        {
+            Once("[MenuView] No game manager in this scene; the versus mode is not set.");
+            return;
+        }
+        gm.gameMode = GameMode.VERSUS;
     }
 
     /// <summary>Lets the shop hide what is owned and unlock what was earned before its own set-up runs.</summary>

@@ -2,6 +2,7 @@ using AuraClash.Engine;
 using AuraClash.Engine.Input;
 using AuraClash.Engine.Storage;
 using AuraClash.Engine.UI;
+using AuraClash.Game.App;
 using AuraClash.Game.Data;
 using AuraClash.Game.Menus;
 using AuraClash.Game.UI;
@@ -154,6 +155,27 @@ public class MenuViewTests
         f.host.Step(10);
         Assert.Equal(ViewIndex.SelectModeView, ViewManager.I.currentView!.viewID);
         Assert.Contains("click", MenuFixture.Played());
+    }
+
+    [Fact]
+    public void The_menu_sets_versus_mode_lifts_the_curtain_and_plays_goes_through_the_curtain()
+    {
+        using var f = new MenuFixture(x =>
+        {
+            GameManager.I.gameMode = GameMode.ARCADE;
+            GlobalGUI.I.loadUIView!.StartoadView(null);
+            x.AddStandInView(ViewIndex.SelectModeView);
+        });
+        var curtain = GlobalGUI.I.loadUIView!;
+        Assert.Equal(GameMode.VERSUS, GameManager.I.gameMode);
+        f.host.StepSeconds(0.5f);
+        Assert.False(curtain.isShown);
+
+        f.menu.OnStartGame();
+        Assert.True(curtain.isShown);
+        Assert.Same(f.menu, ViewManager.I.currentView); // the switch waits for the curtain
+        f.host.StepSeconds(0.6f);
+        Assert.Equal(ViewIndex.SelectModeView, ViewManager.I.currentView!.viewID);
     }
 
     [Fact]
