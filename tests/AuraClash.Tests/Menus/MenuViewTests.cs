@@ -66,34 +66,53 @@ public class MenuViewTests
         Assert.Equal(MenuView.FormatZeni(f.data.zeni), m.zenie!.text);
     }
 
-    [Fact]
-    public void The_back_key_opens_exactly_one_exit_dialog_however_often_it_is_pressed()
+    [Theory]
+    [InlineData("key")]
+    [InlineData("pad")]
+    public void The_back_key_opens_exactly_one_exit_dialog_however_often_it_is_pressed(string device)
     {
         using var f = new MenuFixture();
         var dm = DialogManager.I;
-        f.PressKey(Key.Escape);
+        void Hold(bool down)
+        {
+            if (device == "key")
+            {
+                if (down) f.host.input.keysDown.Add(Key.Escape);
+                else f.host.input.keysDown.Remove(Key.Escape);
+            }
+            else f.host.input.pads[0] = new PadState { connected = true, buttons = down ? PadButton.B : 0 };
+        }
+        void Press()
+        {
+            Hold(true);
+            f.host.Step();
+            Hold(false);
+            f.host.Step();
+        }
+
+        Press();
         Assert.IsType<ExitGameDialog>(DialogManager.CurrentDialog());
         Assert.Single(dm.dialogStack);
 
         // Held down for a while, or pressed on frames in a row: still one dialog at most.
-        f.host.input.keysDown.Add(Key.Escape);
+        Hold(true);
         f.host.Step(10);
-        f.host.input.keysDown.Remove(Key.Escape);
+        Hold(false);
         for (int i = 0; i < 6; i++)
         {
-            f.host.input.keysDown.Add(Key.Escape);
+            Hold(true);
             f.host.Step();
             Assert.True(dm.dialogStack.Count <= 1);
-            f.host.input.keysDown.Remove(Key.Escape);
+            Hold(false);
             f.host.Step();
             Assert.True(dm.dialogStack.Count <= 1);
         }
 
         // The press that closes the dialog does not open it again; the next one does.
-        while (DialogManager.CurrentDialog() is not null) f.PressKey(Key.Escape);
+        while (DialogManager.CurrentDialog() is not null) Press();
         f.host.Step(3);
         Assert.Null(DialogManager.CurrentDialog());
-        f.PressKey(Key.Escape);
+        Press();
         Assert.Single(dm.dialogStack);
         Assert.False(Application.isQuitRequested);
     }
