@@ -107,6 +107,23 @@ public class BootChainTests
     }
 
     [Fact]
+    public void TheStoryMapSendsThePlayerOnToTheMenus()
+    {
+        using var f = new BootFixture();
+        f.AddStandIn(ViewIndex.MenuView);
+        Assert.True(f.StepToMenus());
+        var firstMain = f.activeScene;
+
+        Engine.SceneManager.instance.LoadSceneAsync(SceneIndex.LevelStory);
+        Assert.True(f.host.StepUntil(() => f.activeScene.name == SceneIndex.LevelStory, 10));
+        Assert.True(f.host.StepUntil(() => f.activeScene.buildIndex == SceneIndex.MainScene && f.activeScene != firstMain, 10));
+        f.host.Step(15);
+
+        Assert.Equal(ViewIndex.MenuView, ViewManager.I.currentView!.viewID);
+        AssertCurtainsHidden();
+    }
+
+    [Fact]
     public void WithNoMenuToOpenTheCurtainIsStillLifted()
     {
         using var f = new BootFixture();
