@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using AuraClash.Engine;
-using AuraClash.Engine.Pooling;
 using AuraClash.Engine.Storage;
 using AuraClash.Engine.Tweening;
 using AuraClash.Engine.UI;
@@ -372,11 +371,7 @@ public sealed class MenuView : View
         if (!available && b.rectTransform.rect.width < 120f) b.transform.Find("ComingSoon/Caption")?.gameObject.SetActive(false);
     }
 
-    private static bool Click()
-    {
-        AudioManager.I.PlaySound(MenuSoundIndex.CLICK);
-        return true;
-    }
+    private static void Click() => AudioManager.I.PlaySound(MenuSoundIndex.CLICK);
 
     private static bool Ready(ViewIndex view)
     {

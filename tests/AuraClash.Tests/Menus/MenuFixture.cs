@@ -63,6 +63,27 @@ internal sealed class MenuFixture : IDisposable
         root.viewPool.AddTemplate(Resources.Load<GameObject>(path)!);
     }
 
+    /// <summary>A dialog that only counts how often it was set up.</summary>
+    public sealed class StandInDialog : BaseDialog
+    {
+        public static int setups;
+        public override void Setup(DialogParams? dialogParams) => setups++;
+    }
+
+    /// <summary>Registers a counting dialog under a dialog's spawn name, standing in for one that is not written yet.</summary>
+    public void AddStandInDialog(DialogIndex id)
+    {
+        StandInDialog.setups = 0;
+        var path = "Test/Menus/Dialog/" + id;
+        Resources.RegisterTemplate(path, () =>
+        {
+            var go = new GameObject(id.ToString());
+            go.AddComponent<StandInDialog>();
+            return go;
+        });
+        root.dialogPool.AddTemplate(Resources.Load<GameObject>(path)!);
+    }
+
     public void PressKey(Key key)
     {
         host.input.keysDown.Add(key);

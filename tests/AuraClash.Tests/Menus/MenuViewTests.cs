@@ -238,6 +238,28 @@ public class MenuViewTests
         Assert.Contains(Debug.messages, e => e.message.Contains("daily reward dialog"));
     }
 
+    [Fact]
+    public void The_daily_reward_dialog_opens_once_per_day_and_its_button_takes_the_badge_away()
+    {
+        using var f = new MenuFixture(x => x.AddStandInDialog(DialogIndex.DialyRewardDialog));
+        var m = f.menu;
+        Assert.Equal(1, MenuFixture.StandInDialog.setups);
+        DialogManager.Hide();
+        m.Setup(null);
+        Assert.Equal(1, MenuFixture.StandInDialog.setups);
+        Assert.True(m.WarnDailyWard!.activeSelf);
+
+        Assert.True(m.dailyRewardButton!.interactable);
+        m.OnDailyReward();
+        Assert.Equal(2, MenuFixture.StandInDialog.setups);
+        Assert.False(m.WarnDailyWard.activeSelf);
+        DialogManager.Hide();
+
+        f.clock.Advance(TimeSpan.FromDays(1));
+        m.Setup(null);
+        Assert.Equal(3, MenuFixture.StandInDialog.setups);
+    }
+
     public static IEnumerable<object[]> Streaks() => new[]
     {
         new object[] { new[] { 0, 0 }, 0 },       // twice the same day
