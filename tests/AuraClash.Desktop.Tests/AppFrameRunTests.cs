@@ -63,10 +63,8 @@ public sealed class AppFrameRunTests
             # the boot shows the empty view until the main scene is in
             expect-view EmptyView
             screenshot app-open
-            # an app-open card can be closed once its countdown has run
-            wait 6
-            press Escape
-            wait-view MenuView timeout {BootTimeout}
+            # an app-open card closes with the back key once its countdown has run; then the menu loads
+            back-to MenuView timeout {BootTimeout}
             # the same day: no second login counted
             expect-setting INDEXDIALYWARD 0
             expect-setting LASTDAY today
