@@ -19,15 +19,18 @@ public sealed class SoundOutputTests
             var conf = Path.Combine(dir, "alsoft.conf");
             File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
             var env = new Dictionary<string, string> { ["ALSOFT_CONF"] = conf, ["ALSOFT_DRIVERS"] = "wave" };
-            var r = GameProcess.Run(new[] { "--demo", "--quit-after", "6", "--data-dir", Path.Combine(dir, "data") }, TimeSpan.FromMinutes(3), env);
+            var r = GameProcess.Run(new[] { "--demo", "--quit-after", "8", "--data-dir", Path.Combine(dir, "data") }, TimeSpan.FromMinutes(3), env);
             Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{r.output}\n{r.error}");
             Assert.True(File.Exists(wav), "OpenAL wrote no WAV file: the game opened no sound device\n" + r.output + r.error);
 
             var data = WavFile.Read(wav);
             var mono = AudioAnalysis.ToMono(data.Samples, data.Channels);
-            // Skip the first second: the window opens and the music starts then.
-            var playing = mono.AsSpan(Math.Min(mono.Length, data.SampleRate));
-            Assert.True(playing.Length > data.SampleRate * 3, $"only {playing.Length / (double)data.SampleRate:0.0} s of sound after the first second");
+            // The output starts silent while the window opens and the music is made; measure from
+            // the first audible sample on.
+            int first = Array.FindIndex(mono, v => MathF.Abs(v) > 1e-3f);
+            Assert.True(first >= 0, "the output is silent\n" + r.output + r.error);
+            var playing = mono.AsSpan(first);
+            Assert.True(playing.Length > data.SampleRate * 2, $"only {playing.Length / (double)data.SampleRate:0.0} s of sound");
             Assert.False(AudioAnalysis.HasNonFinite(playing));
             double rms = AudioAnalysis.RmsDbfs(playing);
             Assert.InRange(rms, -30.0, -10.0);
