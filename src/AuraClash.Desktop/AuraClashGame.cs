@@ -4,6 +4,7 @@ using AuraClash.Engine.Input;
 using AuraClash.Engine.Rendering;
 using AuraClash.Game.App.Autopilot;
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Debug = AuraClash.Engine.Debug;
 
@@ -175,6 +176,10 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
         double now = _clock.Elapsed.TotalSeconds;
         if (_lastDraw >= 0) _frameTimes.Add((now - _lastDraw) * 1000.0);
         _lastDraw = now;
+        // While frames are being saved the picture is drawn off screen first: reading a window's own
+        // pixels gives garbage wherever another window covers it.
+        var target = _capture is not null || _autoplay is not null ? CaptureTarget() : null;
+        if (target is not null) GraphicsDevice.SetRenderTarget(target);
         try
         {
             _renderer?.Draw(_loop.drawList, CurrentLetterbox());
@@ -183,6 +188,15 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
         {
             Debug.LogError($"Drawing failed: {e}");
         }
+        if (target is not null)
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            _blit ??= new SpriteBatch(GraphicsDevice);
+            _blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
+            _blit.Draw(target, Vector2.Zero, Microsoft.Xna.Framework.Color.White);
+            _blit.End();
+        }
+        FrameCapture.frameSource = target;
         base.Draw(gameTime);
 
         _autoplay?.SaveShots(GraphicsDevice);
@@ -197,6 +211,20 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
             if (_exitAfterDraw) _capture.CaptureLast(GraphicsDevice);
         }
         if (_exitAfterDraw) Exit();
+    }
+
+    private RenderTarget2D? _captureTarget;
+    private SpriteBatch? _blit;
+
+    private RenderTarget2D CaptureTarget()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        if (_captureTarget is null || _captureTarget.Width != pp.BackBufferWidth || _captureTarget.Height != pp.BackBufferHeight)
+        {
+            _captureTarget?.Dispose();
+            _captureTarget = new RenderTarget2D(GraphicsDevice, Math.Max(1, pp.BackBufferWidth), Math.Max(1, pp.BackBufferHeight), false, SurfaceFormat.Color, DepthFormat.None);
+        }
+        return _captureTarget;
     }
 
     private Letterbox CurrentLetterbox()
@@ -308,6 +336,8 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
         _haptics.Stop();
         _audio?.Dispose();
         _renderer?.Dispose();
+        _captureTarget?.Dispose();
+        _blit?.Dispose();
         _fonts?.Dispose();
         base.UnloadContent();
     }

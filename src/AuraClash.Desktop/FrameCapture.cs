@@ -20,6 +20,9 @@ public sealed class FrameCapture
 
     public int written => _count;
 
+    /// <summary>The off-screen picture of the frame just drawn; the back buffer is read when there is none.</summary>
+    public static RenderTarget2D? frameSource { get; set; }
+
     public string folder => _folder;
 
     /// <summary>Reads the back buffer (call after drawing, before present) and writes the next numbered file.</summary>
@@ -38,9 +41,11 @@ public sealed class FrameCapture
     {
         try
         {
-            int w = device.PresentationParameters.BackBufferWidth, h = device.PresentationParameters.BackBufferHeight;
+            var source = frameSource is { IsDisposed: false } f ? f : null;
+            int w = source?.Width ?? device.PresentationParameters.BackBufferWidth, h = source?.Height ?? device.PresentationParameters.BackBufferHeight;
             if (_pixels is null || _pixels.Length != w * h) _pixels = new Color[w * h];
-            device.GetBackBufferData(_pixels);
+            if (source is not null) source.GetData(_pixels);
+            else device.GetBackBufferData(_pixels);
             // the back buffer's alpha is whatever blending left there; a screenshot is opaque
             for (int i = 0; i < _pixels.Length; i++) _pixels[i].A = 255;
             using var tex = new Texture2D(device, w, h, false, SurfaceFormat.Color);
