@@ -1,0 +1,150 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using AuraClash.Engine;
+
+namespace AuraClash.Game.Fight;
+
+/// <summary>
+/// Reads fighter data files. "CharacterInfo/kaedro_1" is content/CharacterInfo/kaedro_1.json.
+/// In the files enumerations are written by name ("ATK_COMBO_1", "HIT_3"; numbers are read too),
+/// colours as "#RRGGBBAA" text and vectors as {"x":..,"y":..} or {"x":..,"y":..,"z":..}.
+/// A missing or unreadable file is logged and loads as null.
+/// </summary>
+public static class CharacterInfoLoader
+{
+    public const string PathPrefix = "CharacterInfo/";
+
+    /// <summary>Teaches the resource loader the fighter data paths.</summary>
+    public static void Register() => Resources.RegisterLoader<CharacterInfo>(PathPrefix, Load);
+
+    private static CharacterInfo? Load(string path)
+    {
+        var file = EngineContext.Current.GetSystem<ResourceRegistry>().FindContentFile(path);
+        if (file is null)
+        {
+            Debug.LogError($"[CharacterInfo] No fighter data file for {path}");
+            return null;
+        }
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"[CharacterInfo] Cannot read {path}: {e.Message}");
+            return null;
+        }
+        var info = Parse(text, path);
+        if (info is not null && string.IsNullOrEmpty(info.fighterName))
+            Debug.LogWarning($"[CharacterInfo] {path} has no fighter name");
+        return info;
+    }
+
+    /// <summary>Reads fighter data from JSON text; logs and yields null when the text is not valid fighter data.</summary>
+    public static CharacterInfo? Parse(string json, string source = "fighter data")
+    {
+        try
+        {
+            var info = JsonSerializer.Deserialize(json, CharacterInfoJsonContext.Default.CharacterInfo);
+            if (info is null) Debug.LogError($"[CharacterInfo] {source} holds no fighter data");
+            return info;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or FormatException)
+        {
+            Debug.LogError($"[CharacterInfo] {source} is not valid fighter data: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Writes fighter data in the file format (tools and tests).</summary>
+    public static string ToJson(CharacterInfo info) =>
+        JsonSerializer.Serialize(info, CharacterInfoJsonContext.Default.CharacterInfo);
+}
+
+/// <summary>Colours as "#RRGGBBAA" (or "#RRGGBB", opaque).</summary>
+internal sealed class HexColorJsonConverter : JsonConverter<Color>
+{
+    public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        if (reader.TokenType != JsonTokenType.String) throw new JsonException("A colour is written as \"#RRGGBBAA\".");
+        try
+        {
+            return Color.FromHex(reader.GetString()!);
+        }
+        catch (FormatException e)
+        {
+            throw new JsonException(e.Message);
+        }
+    }
+
+    public override void Write(Utf8JsonWriter writer, Color value, JsonSerializerOptions options)
+    {
+        uint rgba = value.ToRgba32();
+        writer.WriteStringValue($"#{rgba & 0xFF:X2}{(rgba >> 8) & 0xFF:X2}{(rgba >> 16) & 0xFF:X2}{rgba >> 24:X2}");
+    }
+}
+
+/// <summary>Reads the members of a small {"x":..,"y":..,"z":..} object; absent members are 0.</summary>
+internal static class VectorJson
+{
+    public static Vector3 Read(ref Utf8JsonReader reader, int size)
+    {
+        var v = Vector3.Zero;
+        if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("A vector is written as {\"x\":..,\"y\":..}.");
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+        {
+            if (reader.TokenType != JsonTokenType.PropertyName) throw new JsonException("Bad vector.");
+            int slot = reader.GetString() switch { "x" or "X" => 0, "y" or "Y" => 1, "z" or "Z" => 2, _ => -1 };
+            reader.Read();
+            if (slot < 0 || slot >= size) { reader.Skip(); continue; }
+            v[slot] = reader.GetSingle();
+        }
+        return v;
+    }
+}
+
+internal sealed class Vector2JsonConverter : JsonConverter<Vector2>
+{
+    public override Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        var v = VectorJson.Read(ref reader, 2);
+        return new Vector2(v.X, v.Y);
+    }
+
+    public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber("x", value.X);
+        writer.WriteNumber("y", value.Y);
+        writer.WriteEndObject();
+    }
+}
+
+internal sealed class Vector3JsonConverter : JsonConverter<Vector3>
+{
+    public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        return VectorJson.Read(ref reader, 3);
+    }
+
+    public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber("x", value.X);
+        writer.WriteNumber("y", value.Y);
+        writer.WriteNumber("z", value.Z);
+        writer.WriteEndObject();
+    }
+}
+
+[JsonSourceGenerationOptions(
+    IncludeFields = true,
+    UseStringEnumConverter = true,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true,
+    WriteIndented = true,
+    Converters = [typeof(HexColorJsonConverter), typeof(Vector2JsonConverter), typeof(Vector3JsonConverter)])]
+[JsonSerializable(typeof(CharacterInfo))]
+internal partial class CharacterInfoJsonContext : JsonSerializerContext { }
