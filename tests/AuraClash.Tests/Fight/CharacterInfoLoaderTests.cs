@@ -68,6 +68,8 @@ public class CharacterInfoLoaderTests
     [InlineData("{ \"moveSpd\": [1, 2] }")]
     [InlineData("{ \"hitDataList\": [ { \"hitType\": \"Sideways\" } ] }")]
     [InlineData("null")]
+    [InlineData("{ \"hitDataList\": null }")]
+    [InlineData("{ \"counterStateData\": { \"projectile\": [ null ] } }")]
     public void A_missing_or_broken_file_is_logged_and_loads_as_null(string? text)
     {
         using var host = new HeadlessHost();

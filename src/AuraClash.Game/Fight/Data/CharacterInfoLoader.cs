@@ -48,7 +48,18 @@ public static class CharacterInfoLoader
         try
         {
             var info = JsonSerializer.Deserialize(json, CharacterInfoJsonContext.Default.CharacterInfo);
-            if (info is null) Debug.LogError($"[CharacterInfo] {source} holds no fighter data");
+            if (info is null)
+            {
+                Debug.LogError($"[CharacterInfo] {source} holds no fighter data");
+                return null;
+            }
+            var gap = FindNullPart(info);
+            if (gap is not null)
+            {
+                // The fight reads every part of a level; an explicit null would only fail later, mid-fight.
+                Debug.LogError($"[CharacterInfo] {source} has no {gap}");
+                return null;
+            }
             return info;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or FormatException)
@@ -57,6 +68,35 @@ public static class CharacterInfoLoader
             return null;
         }
     }
+
+    /// <summary>The first part of the data written as null, or null when every part is present.</summary>
+    private static string? FindNullPart(CharacterInfo c)
+    {
+        if (c.fighterName is null) return "fighterName";
+        if (c.animatorController is null) return "animatorController";
+        if (c.normalMoveData is null || c.normalMoveData.projectile is null || c.normalMoveData.particleFx is null) return "normalMoveData";
+        var u = c.ultimateMoveData;
+        if (u is null || u.projectile is null || HasNull(u.prepareFx) || HasNull(u.auraFx)) return "ultimateMoveData";
+        if (c.superMoveData is null) return "superMoveData";
+        if (c.chargeEnergyData is null) return "chargeEnergyData";
+        if (HasNull(c.atkData)) return "atkData";
+        var k = c.counterStateData;
+        if (k is null || HasNull(k.projectile) || HasNull(k.particleFx)) return "counterStateData";
+        if (c.dashStateData is null) return "dashStateData";
+        if (HasNull(c.hitDataList)) return "hitDataList";
+        if (HasNull(c.soundData) || c.soundData.Any(s => s.clipName is null)) return "soundData";
+        if (!Array.TrueForAll(Spawns(c).ToArray(), name => name is not null)) return "spawnTemplate";
+        return null;
+    }
+
+    private static bool HasNull<T>(T[]? items) where T : class => items is null || Array.IndexOf(items, null) >= 0;
+
+    private static IEnumerable<string?> Spawns(CharacterInfo c) =>
+        new[] { c.normalMoveData.projectile.spawnTemplate, c.normalMoveData.particleFx.spawnTemplate, c.ultimateMoveData.projectile.spawnTemplate }
+            .Concat(c.ultimateMoveData.prepareFx.Select(p => p.spawnTemplate))
+            .Concat(c.ultimateMoveData.auraFx.Select(p => p.spawnTemplate))
+            .Concat(c.counterStateData.projectile.Select(p => p.spawnTemplate))
+            .Concat(c.counterStateData.particleFx.Select(p => p.spawnTemplate));
 
     /// <summary>Writes fighter data in the file format (tools and tests).</summary>
     public static string ToJson(CharacterInfo info) =>
