@@ -222,8 +222,14 @@ public class ParticleEmitterTests
         host.Step(60); // warm up: the pool is full and lists have grown
         var system = host.context.GetSystem<RenderSystem>();
         var list = new DrawList();
-        list.Clear();
-        system.OnDraw(list);
+        // Run the measured loop once unmeasured too, so one-time work (list growth to the
+        // busiest frame, method tiering) is behind us.
+        for (int i = 0; i < 300; i++)
+        {
+            fx.Simulate(1f / 30f);
+            list.Clear();
+            system.OnDraw(list);
+        }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++)
