@@ -58,6 +58,7 @@ public sealed class VirtualInput : EngineSystem
     public void Tap(string control) => State(control).pulseFrames = 1;
 
     private int _snapshotFrame = -1;
+    private InputBindings? _statesMadeFor;
 
     protected internal override void OnFrameStart() => Snapshot();
 
@@ -72,8 +73,13 @@ public sealed class VirtualInput : EngineSystem
         _snapshotFrame = context.time.frameCount;
         var raw = context.GetSystem<RawInputSource>().current;
         var b = bindings;
-        foreach (var (name, binding) in b.buttons) State(name);
-        foreach (var (name, binding) in b.axes) State(name);
+        if (!ReferenceEquals(b, _statesMadeFor))
+        {
+            // Every bound control gets its state once per layout, not on every frame.
+            foreach (var name in b.buttons.Keys) State(name);
+            foreach (var name in b.axes.Keys) State(name);
+            _statesMadeFor = b;
+        }
         foreach (var (name, s) in _controls)
         {
             s.heldBefore = s.held;
