@@ -1,0 +1,8 @@
+namespace AuraClash.Game.Fight;
+
+// Contract stub: the fighters' engineer replaces the body.
+public sealed class NpcControl : BaseCharacter
+{
+    public override void InitFighter(CharacterInfo[] levelPowerInfo) { }
+    public override void StartFight() { }
+}

@@ -1,0 +1,15 @@
+using AuraClash.Engine;
+using AuraClash.Game.App;
+
+namespace AuraClash.Game.Presentation;
+
+// Contract stub: the presentation engineer replaces the body.
+public sealed class CameraFxHandle : SingletonComponent<CameraFxHandle>
+{
+    public void SetP(Transform p1_, Transform p2_) { }
+    public void ShowP1() { }
+    public void ShowP2() { }
+    public void ResetShow() { }
+    public void ShakeNormal() { }
+    public void ShakeShort() { }
+}
