@@ -17,6 +17,9 @@ public sealed class InGameGUI : SingletonComponent<InGameGUI>
     public static bool star3minute { get; set; }
     public static bool EndTIme { get; set; }
 
+    /// <summary>Builds the battle HUD (canvas, both bars, banners, clock, buttons) in the battle scene.</summary>
+    public static InGameGUI Create() => new GameObject(nameof(InGameGUI)).AddComponent<InGameGUI>();
+
     public void ExcuteReadyFX() { }
     public void StarCompile() { }
     public void CompileStart() { }
