@@ -5,8 +5,8 @@ using AuraClash.Engine.Hosting;
 namespace AuraClash.Sim;
 
 /// <summary>
-/// The headless tool: runs the game's code without a window for measurements and, later, whole
-/// fights between two computer players.
+/// The headless tool: runs the game's code without a window for measurements and whole fights
+/// between the player bot and the computer.
 /// </summary>
 public static class Program
 {
@@ -18,7 +18,20 @@ public static class Program
               steps a scene of N busy objects for F frames and prints the time per frame
           dotnet run --project src/AuraClash.Sim -c Release -- sounds [--threads one|all]
               generates the whole synthesized clip library from scratch and prints the time
+          dotnet run --project src/AuraClash.Sim -c Release -- fight --p1 I --p2 J --mode MODE --difficulty D --seed N [--bot-ai L] [--map M] [--npc-ai L]
+              one fight of fighter I (the bot) against fighter J (the computer); prints the winner,
+              the length, HP and KI, hits, blocks, beam clashes, transformations and the digest
+          dotnet run --project src/AuraClash.Sim -c Release -- tournament --mode MODE --difficulty D --bot-ai L --rounds R --seed N
+              every fighter against every other, both ways round, R times; a win-rate table per fighter
+          dotnet run --project src/AuraClash.Sim -c Release -- ladder --bot-ai L --rounds R --seed N
+              the same bot against the computer at each difficulty, R fights each
+          dotnet run --project src/AuraClash.Sim -c Release -- bench --fights F --seed N
+              F fights after a warm-up one; prints steps/s and bytes/step
           dotnet run --project src/AuraClash.Sim -- --help
+
+        MODE is ARCADE, VERSUS, SURVIVAL or TRANING (or 0 to 3); D is EASY, MEDIUM, HARD or HELL
+        (or 0 to 3); L is an AI level id of the AI table (0 to 9). A fight stops as a draw after
+        600 game seconds.
         """;
 
     public static int Main(string[] args)
@@ -34,6 +47,10 @@ public static class Program
             {
                 "frames" => Frames(Options.Parse(args.AsSpan(1))),
                 "sounds" => Sounds(Options.Parse(args.AsSpan(1))),
+                "fight" => FightCommands.Fight(Options.Parse(args.AsSpan(1))),
+                "tournament" => FightCommands.Tournament(Options.Parse(args.AsSpan(1))),
+                "ladder" => FightCommands.Ladder(Options.Parse(args.AsSpan(1))),
+                "bench" => FightCommands.Bench(Options.Parse(args.AsSpan(1))),
                 _ => Fail($"unknown command '{args[0]}'"),
             };
         }
@@ -93,31 +110,5 @@ public static class Program
         foreach (var name in library.Names) samples += library.Get(name).samples.Length;
         Console.WriteLine($"clips: {library.Names.Count} samples: {samples} threads: {(parallel ? Environment.ProcessorCount : 1)} ms: {sw.Elapsed.TotalMilliseconds:0}");
         return 0;
-    }
-
-    /// <summary>"--name value" pairs.</summary>
-    private sealed class Options
-    {
-        private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
-
-        public static Options Parse(ReadOnlySpan<string> args)
-        {
-            var o = new Options();
-            for (int i = 0; i < args.Length; i++)
-            {
-                if (!args[i].StartsWith("--", StringComparison.Ordinal) || i + 1 >= args.Length)
-                    throw new ArgumentException($"expected --name value, got '{args[i]}'");
-                o._values[args[i][2..]] = args[++i];
-            }
-            return o;
-        }
-
-        public string Text(string name, string fallback) => _values.TryGetValue(name, out var v) ? v : fallback;
-
-        public int Int(string name, int fallback)
-        {
-            if (!_values.TryGetValue(name, out var v)) return fallback;
-            return int.TryParse(v, out var n) && n >= 0 ? n : throw new ArgumentException($"--{name} needs a whole number, got '{v}'");
-        }
     }
 }

@@ -1,0 +1,295 @@
+using System.Globalization;
+using AuraClash.Game.App;
+using AuraClash.Game.Fight;
+using AuraClash.Game.Sound;
+
+namespace AuraClash.Sim;
+
+/// <summary>
+/// The fight commands: one fight with its report, a round-robin tournament, a ladder of the
+/// computer's difficulties and a speed bench. Every fight is a fresh headless run of the game
+/// (boot, menus, direct start) with the player bot on the player's controls.
+/// </summary>
+internal static class FightCommands
+{
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    /// <summary>The roster size of the shipped fighter table (checked again by each run after its boot).</summary>
+    internal const int DefaultRosterSize = 37;
+    internal const int MapCount = 3;
+
+    public static int Fight(Options o)
+    {
+        o.Require("p1", "p2", "mode", "difficulty", "seed");
+        var setup = new HeadlessFightSetup
+        {
+            player = o.Int("p1", 0),
+            npc = o.Int("p2", 1),
+            mode = o.Mode("mode"),
+            difficulty = o.Difficulty("difficulty"),
+            seed = o.Int("seed", 1),
+            botAiLevel = o.Int("bot-ai", 4),
+            map = o.Has("map") ? o.Int("map", 0) : -1,
+        };
+        if (o.Has("npc-ai")) setup.npcAiLevel = o.Int("npc-ai", 0);
+        o.RejectUnknown("p1", "p2", "mode", "difficulty", "seed", "bot-ai", "map", "npc-ai");
+        WarmSounds();
+        var r = HeadlessFight.Run(setup);
+        if (r.error is not null)
+        {
+            Console.Error.WriteLine("error: " + r.error);
+            return 1;
+        }
+        Print(r);
+        return 0;
+    }
+
+    internal static void Print(HeadlessFightResult r)
+    {
+        string winner = r.winner switch
+        {
+            FightWinner.Player => "player (" + r.playerName + ")",
+            FightWinner.Computer => "computer (" + r.npcName + ")",
+            _ => "draw",
+        };
+        Console.WriteLine("winner: " + winner);
+        Console.WriteLine(string.Format(Inv, "length: {0:0.0} s", r.seconds));
+        Console.WriteLine(string.Format(Inv, "player: {0} hp {1}/{2} ki {3:0.0}/{4:0.0}", r.playerName, r.playerHP, r.playerMaxHP, r.playerKI, r.playerMaxKI));
+        Console.WriteLine(string.Format(Inv, "computer: {0} hp {1}/{2} ki {3:0.0}/{4:0.0}", r.npcName, r.npcHP, r.npcMaxHP, r.npcKI, r.npcMaxKI));
+        Console.WriteLine($"hits: player {r.hits[0]} computer {r.hits[1]}");
+        Console.WriteLine($"blocks: player {r.blocks[0]} computer {r.blocks[1]}");
+        Console.WriteLine($"beam clashes: {r.beamClashes}");
+        Console.WriteLine($"transformations: player {r.transformations[0]} computer {r.transformations[1]}");
+        Console.WriteLine("digest: " + r.digest.ToString("X16", Inv));
+    }
+
+    public static int Tournament(Options o)
+    {
+        o.Require("mode", "difficulty", "bot-ai", "rounds", "seed");
+        var mode = o.Mode("mode");
+        var difficulty = o.Difficulty("difficulty");
+        int botAi = o.Int("bot-ai", 4), rounds = o.Positive("rounds"), seed = o.Int("seed", 1);
+        int fighters = o.Has("fighters") ? o.Positive("fighters") : DefaultRosterSize;
+        o.RejectUnknown("mode", "difficulty", "bot-ai", "rounds", "seed", "fighters");
+
+        var plan = new List<HeadlessFightSetup>();
+        for (int round = 0; round < rounds; round++)
+            for (int i = 0; i < fighters; i++)
+                for (int j = 0; j < fighters; j++)
+                {
+                    if (i == j) continue;
+                    plan.Add(new HeadlessFightSetup
+                    {
+                        mode = mode,
+                        difficulty = difficulty,
+                        player = i,
+                        npc = j,
+                        map = (i + j + round) % MapCount,
+                        botAiLevel = botAi,
+                        seed = FightSeed(seed, round, i, j),
+                    });
+                }
+        var results = RunAll(plan, "tournament");
+        if (results is null) return 1;
+
+        var table = new WinTable(fighters);
+        for (int k = 0; k < plan.Count; k++) table.Add(plan[k].player, plan[k].npc, results[k].winner);
+        string[] names = Names(results, plan, fighters);
+        Console.WriteLine($"tournament: {plan.Count} fights, mode {mode}, difficulty {difficulty}, bot AI level {botAi}, {rounds} round(s), seed {seed}");
+        Console.WriteLine("fighter  name            fights  wins  losses  draws  win%");
+        for (int f = 0; f < fighters; f++)
+        {
+            var row = table.rows[f];
+            Console.WriteLine(string.Format(Inv, "{0,7}  {1,-14}  {2,6}  {3,4}  {4,6}  {5,5}  {6,5:0.0}",
+                f, names[f], row.fights, row.wins, row.losses, row.draws, row.winRate * 100));
+        }
+        Console.WriteLine(string.Format(Inv, "bot (player side) won {0:0.0}% of {1} fights; draws {2}", table.playerSideWins * 100.0 / Math.Max(1, plan.Count), plan.Count, table.draws));
+        return 0;
+    }
+
+    public static int Ladder(Options o)
+    {
+        o.Require("bot-ai", "rounds", "seed");
+        int botAi = o.Int("bot-ai", 4), rounds = o.Positive("rounds"), seed = o.Int("seed", 1);
+        int fighters = o.Has("fighters") ? o.Positive("fighters") : DefaultRosterSize;
+        o.RejectUnknown("bot-ai", "rounds", "seed", "fighters");
+        if (fighters < 2) throw new ArgumentException("--fighters needs at least 2");
+
+        var plan = new List<HeadlessFightSetup>();
+        var pick = new Random(seed);
+        for (int d = 0; d < 4; d++)
+            for (int round = 0; round < rounds; round++)
+            {
+                int p1 = pick.Next(fighters);
+                int p2 = pick.Next(fighters - 1);
+                if (p2 >= p1) p2++;
+                plan.Add(new HeadlessFightSetup
+                {
+                    mode = GameMode.VERSUS,
+                    difficulty = (GameDifficult)d,
+                    player = p1,
+                    npc = p2,
+                    map = pick.Next(MapCount),
+                    botAiLevel = botAi,
+                    seed = FightSeed(seed, d, round, p1 * 64 + p2),
+                });
+            }
+        var results = RunAll(plan, "ladder");
+        if (results is null) return 1;
+
+        Console.WriteLine($"ladder: bot AI level {botAi}, {rounds} fight(s) per difficulty, seed {seed}");
+        Console.WriteLine("difficulty  fights  bot wins  computer wins  draws  bot win%  computer win%");
+        for (int d = 0; d < 4; d++)
+        {
+            int bot = 0, cpu = 0, draw = 0;
+            for (int k = d * rounds; k < (d + 1) * rounds; k++)
+            {
+                switch (results[k].winner)
+                {
+                    case FightWinner.Player: bot++; break;
+                    case FightWinner.Computer: cpu++; break;
+                    default: draw++; break;
+                }
+            }
+            Console.WriteLine(string.Format(Inv, "{0,-10}  {1,6}  {2,8}  {3,13}  {4,5}  {5,8:0.0}  {6,13:0.0}",
+                (GameDifficult)d, rounds, bot, cpu, draw, bot * 100.0 / rounds, cpu * 100.0 / rounds));
+        }
+        return 0;
+    }
+
+    public static int Bench(Options o)
+    {
+        o.Require("fights", "seed");
+        int fights = o.Positive("fights"), seed = o.Int("seed", 1);
+        o.RejectUnknown("fights", "seed");
+        WarmSounds();
+        var pick = new Random(seed);
+        HeadlessFightSetup Next(int k)
+        {
+            int p1 = pick.Next(DefaultRosterSize);
+            int p2 = pick.Next(DefaultRosterSize - 1);
+            if (p2 >= p1) p2++;
+            return new HeadlessFightSetup { mode = GameMode.VERSUS, difficulty = GameDifficult.MEDIUM, player = p1, npc = p2, map = pick.Next(MapCount), botAiLevel = 4, seed = seed + k };
+        }
+
+        var warm = HeadlessFight.Run(Next(0)); // compiles and warms what a fight uses
+        if (warm.error is not null)
+        {
+            Console.Error.WriteLine("error: " + warm.error);
+            return 1;
+        }
+        long steps = 0, fightingSteps = 0, bytes = 0;
+        double ms = 0;
+        for (int k = 1; k <= fights; k++)
+        {
+            var r = HeadlessFight.Run(Next(k));
+            if (r.error is not null)
+            {
+                Console.Error.WriteLine("error: " + r.error);
+                return 1;
+            }
+            steps += r.battleSteps;
+            ms += r.battleMilliseconds;
+            fightingSteps += r.fightingSteps;
+            bytes += r.fightingBytes;
+            Console.Error.WriteLine($"bench: fight {k}/{fights} {r.battleSteps} steps");
+        }
+        Console.WriteLine($"fights: {fights} steps: {steps}");
+        Console.WriteLine(string.Format(Inv, "steps/s: {0:0}", steps / Math.Max(1e-9, ms / 1000.0)));
+        Console.WriteLine(string.Format(Inv, "bytes/step: {0:0.##}", bytes / (double)Math.Max(1, fightingSteps)));
+        return 0;
+    }
+
+    /// <summary>Runs the fights in order (one engine runs at a time in a process); stops at the first that cannot be played.</summary>
+    private static List<HeadlessFightResult>? RunAll(List<HeadlessFightSetup> plan, string what)
+    {
+        WarmSounds();
+        var results = new List<HeadlessFightResult>(plan.Count);
+        var started = DateTime.UtcNow;
+        for (int k = 0; k < plan.Count; k++)
+        {
+            var r = HeadlessFight.Run(plan[k]);
+            if (r.error is not null)
+            {
+                Console.Error.WriteLine($"error: fight {k + 1} ({plan[k].player} against {plan[k].npc}): {r.error}");
+                return null;
+            }
+            results.Add(r);
+            if ((k + 1) % 20 == 0 || k + 1 == plan.Count)
+            {
+                double s = (DateTime.UtcNow - started).TotalSeconds;
+                Console.Error.WriteLine(string.Format(Inv, "{0}: {1}/{2} fights, {3:0} s", what, k + 1, plan.Count, s));
+            }
+        }
+        return results;
+    }
+
+    private static string[] Names(List<HeadlessFightResult> results, List<HeadlessFightSetup> plan, int fighters)
+    {
+        var names = new string[fighters];
+        for (int k = 0; k < plan.Count; k++)
+        {
+            names[plan[k].player] ??= results[k].playerName;
+            names[plan[k].npc] ??= results[k].npcName;
+        }
+        for (int f = 0; f < fighters; f++) names[f] ??= "?";
+        return names;
+    }
+
+    /// <summary>A seed of its own for every fight, spread from the command's seed.</summary>
+    internal static int FightSeed(int seed, int a, int b, int c)
+    {
+        unchecked
+        {
+            uint h = 2166136261u;
+            foreach (int v in stackalloc int[] { seed, a, b, c })
+            {
+                h ^= (uint)v;
+                h *= 16777619u;
+            }
+            return (int)(h & 0x7FFFFFFF);
+        }
+    }
+
+    // The sounds are made once per process, before the first boot asks for them.
+    private static bool _soundsMade;
+    private static void WarmSounds()
+    {
+        if (_soundsMade) return;
+        ClipLibrary.Shared.GenerateAll();
+        _soundsMade = true;
+    }
+}
+
+/// <summary>Wins, losses and draws per fighter: a fighter wins a fight when its side does.</summary>
+internal sealed class WinTable
+{
+    public sealed class Row
+    {
+        public int fights, wins, losses, draws;
+        public double winRate => fights == 0 ? 0 : wins / (double)fights;
+    }
+
+    public readonly Row[] rows;
+    public int playerSideWins, draws;
+
+    public WinTable(int fighters)
+    {
+        rows = new Row[fighters];
+        for (int i = 0; i < fighters; i++) rows[i] = new Row();
+    }
+
+    public void Add(int player, int npc, FightWinner winner)
+    {
+        var p = rows[player];
+        var n = rows[npc];
+        p.fights++;
+        n.fights++;
+        switch (winner)
+        {
+            case FightWinner.Player: p.wins++; n.losses++; playerSideWins++; break;
+            case FightWinner.Computer: n.wins++; p.losses++; break;
+            default: p.draws++; n.draws++; draws++; break;
+        }
+    }
+}
