@@ -1,12 +1,33 @@
 using System.Numerics;
 using AuraClash.Engine;
+using AuraClash.Engine.Physics2D;
+using AuraClash.Engine.Platform;
+using AuraClash.Game.App;
+using AuraClash.Game.Data;
 using AuraClash.Game.Presentation;
 
 namespace AuraClash.Game.Fight;
 
 /// <summary>
+/// The states the shared rules reach without knowing which side the fighter is on. Each side holds
+/// the same objects under their concrete types as well.
+/// </summary>
+public sealed class FighterStateSet
+{
+    public BasicState idle = new NullState();
+    public BasicState move = new NullState();
+    public HitStateBase? hitNormal;
+    public HitStateBase? hitHard;
+    public BasicState dead = new NullState();
+    public BasicState win = new NullState();
+    /// <summary>The states that read their records when a power level is loaded, in loading order.</summary>
+    public BasicState[] dataStates = [];
+}
+
+/// <summary>
 /// What the player's fighter and the computer's fighter share: HP and KI, the chain of power
-/// levels, the running state of the machine and the hit the current attack will deliver.
+/// levels, the running state of the machine and the hit the current attack will deliver, how a
+/// fighter is assembled and how hits are exchanged. Each side overrides only where it differs.
 /// </summary>
 public abstract class BaseCharacter : Component
 {
@@ -43,6 +64,12 @@ public abstract class BaseCharacter : Component
     public float ki;
     public HitDataIndexName currentHitDataIndex;
 
+    /// <summary>The side-neutral view of this fighter's states, filled when the machine is built.</summary>
+    public readonly FighterStateSet stateSet = new();
+
+    // One reload parameter per fighter, refilled for every hit: a hit allocates nothing.
+    private readonly AtkReloadParam _atkReload = new();
+
     public CharacterInfo currentPowerData => levelPowerInfo[currentPowerLevel];
     public CharacterInfo previousPowerData => levelPowerInfo[currentPowerLevel - 1];
     public bool isMaxPowerLevel => currentPowerLevel + 1 == levelPowerInfo.Length;
@@ -71,6 +98,9 @@ public abstract class BaseCharacter : Component
         }
     }
 
+    /// <summary>0 for the player's fighter, 1 for the computer's, as the fight log counts sides.</summary>
+    public int side => FightLog.SideOf(this);
+
     // ---- operations every fighter has ----
 
     /// <summary>Back on its feet after a revive: half its maximum HP, alive again.</summary>
@@ -83,26 +113,25 @@ public abstract class BaseCharacter : Component
     public abstract void InitFighter(CharacterInfo[] levelPowerInfo);
     public abstract void StartFight();
 
-    public void PlayAnimation(string name) => animator.Play(name);
+    public void PlayAnimation(string name) => animator?.Play(name);
 
     public void PlaySound(SoundIndex sound) => audioHandle?.PlaySound(sound);
-
-    /// <summary>This fighter is struck.</summary>
-    public virtual void OnGetHit(HitData hit, Vector3 position) { }
-
-    /// <summary>This fighter's attack box touched the opponent at <paramref name="position"/>.</summary>
-    public virtual void hitOpponent(Vector3 position) { }
 
     /// <summary>Overrides do their own work and call this last.</summary>
     public virtual void OnDead()
     {
         isDead = true;
         hub?.SetHp(0, maxHP, hp);
+        FightLog.instance.Record(FightEvent.KnockOut, side);
     }
 
     public virtual void OnWin() { }
-    public virtual void OnPause() { }
-    public virtual void OnResume() { }
+
+    /// <summary>The fight is paused: the looping charge sound holds.</summary>
+    public virtual void OnPause() => audioHandle?.PauseSound(SoundIndex.KI_CHARGE_LOOP);
+
+    public virtual void OnResume() => audioHandle?.ResumeSound(SoundIndex.KI_CHARGE_LOOP);
+
     public virtual void AlertAI(StateID stateID) { }
     public virtual void AlertUltimateMove() { }
 
@@ -113,6 +142,7 @@ public abstract class BaseCharacter : Component
         currentState.ExitState();
         currentState = next;
         next.EnterState();
+        FightLog.instance.Record(FightEvent.StateChange, side, (int)next.ID);
         OnStateChanged(next);
     }
 
@@ -124,7 +154,7 @@ public abstract class BaseCharacter : Component
     {
         var list = currentPowerData.hitDataList;
         for (int i = 0; i < list.Length; i++)
-            if (list[i].index == index) return list[i];
+            if (list[i] is { } h && h.index == index) return h;
         return null;
     }
 
@@ -179,5 +209,274 @@ public abstract class BaseCharacter : Component
         d.Z = 0;
         float len = d.Length();
         return len <= 1e-5f ? Vector3.Zero : d / len;
+    }
+
+    // ---- the per-frame step ----
+
+    protected override void Update()
+    {
+        BeforeStep();
+        currentState.ExcuseState();
+        currentState.CheckNextState();
+        AfterStep();
+    }
+
+    /// <summary>Before the state's work: the player reads its controls here.</summary>
+    protected virtual void BeforeStep() { }
+
+    /// <summary>After the state's decision: the player's time-over drain, the computer's alert reset.</summary>
+    protected virtual void AfterStep() { }
+
+    // ---- assembly and power levels ----
+
+    /// <summary>Names the fighter and finds its parts on the template.</summary>
+    protected void MakeFighter(string namePrefix)
+    {
+        if (levelPowerInfo.Length > 0) gameObject.name = namePrefix + currentPowerData.fighterName;
+        trans = transform;
+        var body = transform.Find("BODY");
+        if (body is null)
+        {
+            Debug.LogError("Fighter template has no BODY: " + gameObject.name);
+            body = transform;
+        }
+        bodyTrans = body;
+        var tmp = new GameObject("");
+        tmp.transform.SetParent(bodyTrans, false);
+        tmp.transform.localPosition = Vector3.Zero;
+        tmp.transform.localScale = Vector3.One;
+        tmpTrans = tmp.transform;
+
+        effectSpam = GetComponent<FighterEffectSpam>()!;
+        effectSpam?.Init();
+        audioHandle = GetComponent<AudioHandle>()!;
+        if (levelPowerInfo.Length > 0) audioHandle?.InitAudio(currentPowerData.soundData);
+        ghostEffect = GetComponentInChildren<GhostEffect>(includeInactive: true)!;
+        animator = GetComponent<FighterAnimator>()!;
+        moveHandler = GetComponent<FighterMoveController2D>()!;
+        if (moveHandler is null) Debug.LogError("Fighter template has no mover: " + gameObject.name);
+
+        if (bodyTrans.Find("SPRITE") is { } sprite) sprite.localScale = new Vector3(15, 15, 1);
+        var s = bodyTrans.localScale;
+        bodyTrans.localScale = new Vector3(s.X < 0f ? -1f : 1f, s.Y < 0f ? -1f : 1f, s.Z);
+    }
+
+    /// <summary>Makes every state once, loads the first power level and waits in the placeholder state.</summary>
+    protected void MakeFSM()
+    {
+        CreateStates();
+        LoadLevelPower();
+        currentState = new NullState();
+    }
+
+    /// <summary>Makes this side's state objects and fills <see cref="stateSet"/>.</summary>
+    protected abstract void CreateStates();
+
+    /// <summary>Skin, pools and state records of the current (first) power level.</summary>
+    public void LoadLevelPower()
+    {
+        if (levelPowerInfo.Length == 0)
+        {
+            Debug.LogError("Fighter has no power levels: " + gameObject.name);
+            return;
+        }
+        var level = currentPowerData;
+        animator?.ChangeSkin(level.animatorController);
+        maxKI = LevelMaxKI(level);
+        KI = maxKI * 0.5f;
+        maxHP = LevelMaxHP(level);
+        HP = StartingHP();
+        LoadStateData();
+    }
+
+    /// <summary>Every state rereads its record; every hit effect gets one pooled instance ready.</summary>
+    public void LoadStateData()
+    {
+        var states = stateSet.dataStates;
+        for (int i = 0; i < states.Length; i++) states[i].LoadData();
+        var hits = currentPowerData.hitDataList;
+        for (int i = 0; i < hits.Length; i++)
+            if (hits[i] is { hitFx: { Length: > 0 } fx }) effectSpam?.AddNewTemplate(fx, 1, 0);
+    }
+
+    /// <summary>Transforms to the next power level; past the last one nothing changes.</summary>
+    public void PowerUpLevel()
+    {
+        currentPowerLevel++;
+        if (currentPowerLevel >= levelPowerInfo.Length)
+        {
+            currentPowerLevel = Math.Max(0, levelPowerInfo.Length - 1);
+            return;
+        }
+        var previous = previousPowerData;
+        var level = currentPowerData;
+        if (level.animatorController != previous.animatorController) animator?.ChangeSkin(level.animatorController);
+        maxKI = LevelMaxKI(level);
+        if (resendsKIOnPowerUp) KI = ki;
+        int before = hp;
+        maxHP = LevelMaxHP(level);
+        HP = before + maxHP - PowerUpHPBase(previous);
+        LoadStateData();
+        audioHandle?.LoadAudio(level.soundData);
+        FightLog.instance.Record(FightEvent.Transform, side, currentPowerLevel);
+    }
+
+    /// <summary>The maximum KI a level gives this fighter (the player's KI booster raises it).</summary>
+    protected virtual float LevelMaxKI(CharacterInfo level) => level.maxKI;
+
+    /// <summary>The maximum HP a level gives this fighter (the player's HP booster raises it).</summary>
+    protected virtual int LevelMaxHP(CharacterInfo level) => level.maxHP;
+
+    /// <summary>The HP a fight starts with (the player carries HP through a survival run).</summary>
+    protected virtual int StartingHP() => maxHP;
+
+    /// <summary>The old maximum a power-up's HP growth is measured from.</summary>
+    protected virtual int PowerUpHPBase(CharacterInfo previous) => previous.maxHP;
+
+    /// <summary>Whether a power-up shows the unchanged KI against the new maximum at once.</summary>
+    protected virtual bool resendsKIOnPowerUp => true;
+
+    // ---- hits ----
+
+    /// <summary>This fighter's attack box touched the opponent at <paramref name="position"/>.</summary>
+    public virtual void hitOpponent(Vector3 position)
+    {
+        var op = oppenent;
+        if (op is null) return;
+        // A strong dash passes through an opponent in the middle of a combo.
+        if (stateID == StateID.SuperMoveStateID && op.stateID == StateID.AtkComboStateID) return;
+        var index = currentHitDataIndex;
+        var hit = GetHitData(index);
+        if (hit is null)
+        {
+            Debug.LogError("No hit data for " + index.ToString() + " on " + gameObject.name);
+            return;
+        }
+
+        bool caughtByCounter = op.canCounterAtk && op.stateID == StateID.CounterStateID && hit.canCounter;
+        if (!caughtByCounter)
+        {
+            if (op.stateID != StateID.BlockStateID || hit.canBreakBlock)
+            {
+                if (!string.IsNullOrEmpty(hit.hitFx)) SpawnEffectAt(hit.hitFx, position + 10f * GetOpDirection());
+                PlaySound(hit.hitSound);
+                if (stateID == StateID.AtkComboStateID)
+                {
+                    _atkReload.isHitOP = true;
+                    _atkReload.isHitBlock = false;
+                    currentState.ReloadState(_atkReload);
+                }
+            }
+            else
+            {
+                bool inCombo = stateID == StateID.AtkComboStateID;
+                _atkReload.isHitOP = false;
+                _atkReload.isHitBlock = true;
+                currentState.ReloadState(_atkReload);
+                if (inCombo)
+                {
+                    effectSpam?.SpawnBlockFX(position);
+                    PlaySound(SoundIndex.HIT_3);
+                }
+            }
+        }
+        if (index == HitDataIndexName.SUPER_ATK_PUSH) currentState.ReloadState(null);
+        op.OnGetHit(hit, position);
+    }
+
+    /// <summary>This fighter is struck: counter, block and damage rules, then the hit state.</summary>
+    public virtual void OnGetHit(HitData hit, Vector3 position)
+    {
+        if (hit is null) return;
+        switch (hit.hitType)
+        {
+            case HitType.Broken: TakeBrokenHit(hit); break;
+            case HitType.Hard: TakeHit(hit, position, stateSet.hitHard, counterEffect: false); break;
+            default: TakeHit(hit, position, stateSet.hitNormal, counterEffect: true); break;
+        }
+        if (hit.hitDirection != HitDirection.None)
+        {
+            FightScene.Find<CameraFxHandle>()?.ShakeShort();
+            if (FightScene.Find<DataManager>() is { isVibrateOn: true }) Haptics.LightPulse();
+        }
+    }
+
+    /// <summary>Takes damage by this side's rule and returns the HP lost. A knocked-out fighter loses no more.</summary>
+    public int OnGetDame(int dame)
+    {
+        if (trainingMode || isDead) return 0;
+        int lost = DamageTaken(dame);
+        HP = hp - lost;
+        return lost;
+    }
+
+    /// <summary>The HP a hit of <paramref name="dame"/> costs this fighter (the computer's grows with the player's power booster).</summary>
+    protected virtual int DamageTaken(int dame) => dame;
+
+    private void TakeHit(HitData hit, Vector3 position, HitStateBase? hitState, bool counterEffect)
+    {
+        if (stateID == StateID.BlockStateID)
+        {
+            currentState.ReloadState(null);
+            FightLog.instance.Record(FightEvent.Block, side, (int)hit.index);
+            return;
+        }
+        if (stateID == StateID.CounterStateID && canCounterAtk && hit.canCounter)
+        {
+            var stance = currentState;
+            FightLog.instance.Record(FightEvent.Counter, side, (int)hit.index);
+            var counter = GetHitData(HitDataIndexName.COUNTER);
+            if (counter is null) Debug.LogError("No hit data for COUNTER on " + gameObject.name);
+            else oppenent?.OnGetHit(counter, Vector3.Zero);
+            // Striking back may have ended the fight; only a stance still running turns into the counter attack.
+            if (ReferenceEquals(currentState, stance)) stance.ReloadState(null);
+            if (counterEffect && counter is { hitFx: { Length: > 0 } fx} && oppenent is not null)
+                SpawnEffectAt(fx, position + GetOpDirection());
+            return;
+        }
+        LandHit(hit, hitState);
+    }
+
+    private void TakeBrokenHit(HitData hit) => LandHit(hit, stateSet.hitNormal);
+
+    private void LandHit(HitData hit, HitStateBase? hitState)
+    {
+        bool wasInState = hitState is not null && ReferenceEquals(currentState, hitState);
+        int lost = OnGetDame(hit.dame);
+        FightLog.instance.Record(FightEvent.Hit, 1 - side, (int)hit.index, lost);
+        if (hitState is null) return;
+        hitState.hitData = hit;
+        // A knock-out inside the damage step leaves the dead state current; it must not be shaken by the hit.
+        if (wasInState && ReferenceEquals(currentState, hitState)) hitState.ReloadState(null);
+        else if (!wasInState) ChangeState(hitState);
+    }
+
+    /// <summary>Spawns a pooled effect at a world point; nothing when the pool has no such template.</summary>
+    public Transform? SpawnEffectAt(string template, Vector3 position)
+    {
+        var t = effectSpam?.SpawnTemplate(template);
+        if (t is not null) t.position = position;
+        return t;
+    }
+
+    /// <summary>Width and height of the body box (the mover's contact size when there is no box).</summary>
+    public Vector2 BodySize()
+    {
+        var box = bodyTrans?.GetComponent<BoxCollider2D>();
+        if (box is not null) return new Vector2(MathF.Abs(box.size.X), MathF.Abs(box.size.Y));
+        return moveHandler?.colliderSize ?? new Vector2(28, 64);
+    }
+}
+
+/// <summary>
+/// Reaches the battle scene's single objects only when the scene has them, so that a fighter in a
+/// bare test scene does not conjure a camera rig or a match controller by asking for one.
+/// </summary>
+internal static class FightScene
+{
+    public static T? Find<T>() where T : SingletonComponent<T>, new()
+    {
+        if (SingletonComponent<T>.IsInstanceValid()) return SingletonComponent<T>.I;
+        return GameObject.FindObjectOfType<T>(includeInactive: true) is null ? null : SingletonComponent<T>.I;
     }
 }
