@@ -34,7 +34,9 @@ internal static class FightCommands
         if (o.Has("npc-ai")) setup.npcAiLevel = o.Int("npc-ai", 0);
         o.RejectUnknown("p1", "p2", "mode", "difficulty", "seed", "bot-ai", "map", "npc-ai");
         WarmSounds();
+        AuraClash.Engine.Debug.ClearMessages();
         var r = HeadlessFight.Run(setup);
+        ReportGameErrors();
         if (r.error is not null)
         {
             Console.Error.WriteLine("error: " + r.error);
@@ -42,6 +44,15 @@ internal static class FightCommands
         }
         Print(r);
         return 0;
+    }
+
+    /// <summary>Errors the game logged during the run, each once, on stderr (they do not stop a fight).</summary>
+    private static void ReportGameErrors()
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var m in AuraClash.Engine.Debug.messages)
+            if (m.level == AuraClash.Engine.Debug.Level.Error && seen.Add(m.message) && seen.Count <= 20)
+                Console.Error.WriteLine("game error: " + m.message);
     }
 
     internal static void Print(HeadlessFightResult r)
@@ -70,7 +81,8 @@ internal static class FightCommands
         var difficulty = o.Difficulty("difficulty");
         int botAi = o.Int("bot-ai", 4), rounds = o.Positive("rounds"), seed = o.Int("seed", 1);
         int fighters = o.Has("fighters") ? o.Positive("fighters") : DefaultRosterSize;
-        o.RejectUnknown("mode", "difficulty", "bot-ai", "rounds", "seed", "fighters");
+        int jobs = Jobs(o);
+        o.RejectUnknown("mode", "difficulty", "bot-ai", "rounds", "seed", "fighters", "jobs");
 
         var plan = new List<HeadlessFightSetup>();
         for (int round = 0; round < rounds; round++)
@@ -89,7 +101,7 @@ internal static class FightCommands
                         seed = FightSeed(seed, round, i, j),
                     });
                 }
-        var results = RunAll(plan, "tournament");
+        var results = FightWorkers.Run(plan, jobs, "tournament");
         if (results is null) return 1;
 
         var table = new WinTable(fighters);
@@ -112,7 +124,8 @@ internal static class FightCommands
         o.Require("bot-ai", "rounds", "seed");
         int botAi = o.Int("bot-ai", 4), rounds = o.Positive("rounds"), seed = o.Int("seed", 1);
         int fighters = o.Has("fighters") ? o.Positive("fighters") : DefaultRosterSize;
-        o.RejectUnknown("bot-ai", "rounds", "seed", "fighters");
+        int jobs = Jobs(o);
+        o.RejectUnknown("bot-ai", "rounds", "seed", "fighters", "jobs");
         if (fighters < 2) throw new ArgumentException("--fighters needs at least 2");
 
         var plan = new List<HeadlessFightSetup>();
@@ -134,7 +147,7 @@ internal static class FightCommands
                     seed = FightSeed(seed, d, round, p1 * 64 + p2),
                 });
             }
-        var results = RunAll(plan, "ladder");
+        var results = FightWorkers.Run(plan, jobs, "ladder");
         if (results is null) return 1;
 
         Console.WriteLine($"ladder: bot AI level {botAi}, {rounds} fight(s) per difficulty, seed {seed}");
@@ -200,30 +213,6 @@ internal static class FightCommands
         return 0;
     }
 
-    /// <summary>Runs the fights in order (one engine runs at a time in a process); stops at the first that cannot be played.</summary>
-    private static List<HeadlessFightResult>? RunAll(List<HeadlessFightSetup> plan, string what)
-    {
-        WarmSounds();
-        var results = new List<HeadlessFightResult>(plan.Count);
-        var started = DateTime.UtcNow;
-        for (int k = 0; k < plan.Count; k++)
-        {
-            var r = HeadlessFight.Run(plan[k]);
-            if (r.error is not null)
-            {
-                Console.Error.WriteLine($"error: fight {k + 1} ({plan[k].player} against {plan[k].npc}): {r.error}");
-                return null;
-            }
-            results.Add(r);
-            if ((k + 1) % 20 == 0 || k + 1 == plan.Count)
-            {
-                double s = (DateTime.UtcNow - started).TotalSeconds;
-                Console.Error.WriteLine(string.Format(Inv, "{0}: {1}/{2} fights, {3:0} s", what, k + 1, plan.Count, s));
-            }
-        }
-        return results;
-    }
-
     private static string[] Names(List<HeadlessFightResult> results, List<HeadlessFightSetup> plan, int fighters)
     {
         var names = new string[fighters];
@@ -251,12 +240,15 @@ internal static class FightCommands
         }
     }
 
+    /// <summary>Processes to share the fights between: --jobs, else one per core (at most 16).</summary>
+    private static int Jobs(Options o) => o.Has("jobs") ? o.Positive("jobs") : Math.Clamp(Environment.ProcessorCount, 1, 16);
+
     // The sounds are made once per process, before the first boot asks for them.
     private static bool _soundsMade;
-    private static void WarmSounds()
+    internal static void WarmSounds(bool inParallel = true)
     {
         if (_soundsMade) return;
-        ClipLibrary.Shared.GenerateAll();
+        ClipLibrary.Shared.GenerateAll(inParallel);
         _soundsMade = true;
     }
 }

@@ -25,6 +25,7 @@ public static class Program
               every fighter against every other, both ways round, R times; a win-rate table per fighter
           dotnet run --project src/AuraClash.Sim -c Release -- ladder --bot-ai L --rounds R --seed N
               the same bot against the computer at each difficulty, R fights each
+              (tournament and ladder share their fights between --jobs J processes, one per core by default)
           dotnet run --project src/AuraClash.Sim -c Release -- bench --fights F --seed N
               F fights after a warm-up one; prints steps/s and bytes/step
           dotnet run --project src/AuraClash.Sim -- --help
@@ -33,6 +34,9 @@ public static class Program
         (or 0 to 3); L is an AI level id of the AI table (0 to 9). A fight stops as a draw after
         600 game seconds.
         """;
+
+    /// <summary>The hidden command a tournament or ladder starts its worker copies with.</summary>
+    internal const string WorkerCommand = "fight-worker";
 
     public static int Main(string[] args)
     {
@@ -51,6 +55,7 @@ public static class Program
                 "tournament" => FightCommands.Tournament(Options.Parse(args.AsSpan(1))),
                 "ladder" => FightCommands.Ladder(Options.Parse(args.AsSpan(1))),
                 "bench" => FightCommands.Bench(Options.Parse(args.AsSpan(1))),
+                WorkerCommand => FightWorkers.Serve(),
                 _ => Fail($"unknown command '{args[0]}'"),
             };
         }
