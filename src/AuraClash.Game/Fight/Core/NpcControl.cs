@@ -110,12 +110,14 @@ public sealed class NpcControl : BaseCharacter
     /// <summary>Where the computer aims its ki blast and its ultimate: straight at the player.</summary>
     public System.Numerics.Vector3 GetSkillDirection() => GetOpDirection();
 
-    // The player's power booster: single-precision product, rounded half to even (15 x 1.3 is 19).
+    // The player's power booster: the single-precision factor 1.3 (a hair below 1.3), rounded to
+    // the nearest HP with halves to even, so 15 x 1.3 is 19 (19.4999993). The product is kept in
+    // double: rounded to single first it would become exactly 19.5 and then 20.
     protected override int DamageTaken(int dame)
     {
         float factor = PlayerControl.IsBoosterOn(PlayerControl.PowerBoosterKey) ? 1.3f : 1.0f;
-        float product = dame * factor;
-        return (int)MathF.Round(product, MidpointRounding.ToEven);
+        double product = (double)dame * factor;
+        return (int)Math.Round(product, MidpointRounding.ToEven);
     }
 
     protected override void AfterStep() => aiControl?.ResetAlertData();
