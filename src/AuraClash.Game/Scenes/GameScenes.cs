@@ -1,5 +1,6 @@
 using AuraClash.Engine;
 using AuraClash.Game.App;
+using AuraClash.Game.Fight;
 using AuraClash.Game.Scenes.Boot;
 using AuraClash.Game.Scenes.Main;
 
@@ -8,12 +9,14 @@ namespace AuraClash.Game.Scenes;
 /// <summary>The game's own scenes, registered with the scene manager by build index and name.</summary>
 public static class GameScenes
 {
-    /// <summary>Registers every scene the game has; the host then loads <see cref="FirstScene"/>.</summary>
+    /// <summary>Registers every scene the game has, and the fight's content; the host then loads <see cref="FirstScene"/>.</summary>
     public static void Register(SceneManager scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
+        FightContent.Register();
         scenes.Register(SceneIndex.BootScene, SceneIndex.BootSceneName, BootScene.Build);
         scenes.Register(SceneIndex.MainScene, SceneIndex.MainSceneName, MainScene.Build);
+        BattleScene.Register(scenes);
         scenes.Register(-1, SceneIndex.LevelStory, BuildLevelStory);
     }
 

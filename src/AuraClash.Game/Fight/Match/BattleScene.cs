@@ -1,0 +1,38 @@
+using AuraClash.Engine;
+using AuraClash.Game.App;
+using AuraClash.Game.Presentation;
+
+namespace AuraClash.Game.Fight;
+
+/// <summary>
+/// The fight's scene: the battle curtain up at once, the camera rig, the HUD and the match
+/// controller, which builds the map and both fighters on its first frame and lifts the curtain
+/// half a second into its intro. The HUD reaches its screens through the view manager kept from
+/// the boot; screens that are not in the game yet are simply not shown.
+/// </summary>
+public static class BattleScene
+{
+    public const string SceneName = "Battle";
+    public const string ManagerName = nameof(InGameManager);
+
+    /// <summary>Registers the scene (build index <see cref="SceneIndex.Battle"/>) unless it is already.</summary>
+    public static void Register(SceneManager scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        if (!scenes.IsRegistered(SceneIndex.Battle)) scenes.Register(SceneIndex.Battle, SceneName, Build);
+    }
+
+    public static void Build(Scene scene)
+    {
+        // A direct start may come without the boot's registrations.
+        if (!Resources.HasTemplate(FighterTemplates.PlayerPath)) FightContent.Register();
+
+        var curtain = GlobalGUI.I.loadBattle;
+        if (curtain is not null) curtain.ShowLoadBattle();
+        else Debug.LogError("[BattleScene] No battle curtain to show.");
+
+        CameraFxHandle.Create();
+        InGameGUI.Create();
+        new GameObject(ManagerName).AddComponent<InGameManager>();
+    }
+}

@@ -1,0 +1,20 @@
+using AuraClash.Game.Presentation;
+
+namespace AuraClash.Game.Fight;
+
+/// <summary>
+/// Teaches the resource loader everything a fight loads by path: the fighter data
+/// ("CharacterInfo/..."), the two fighter templates, the maps, the skills and the effects.
+/// Registering again replaces the same entries, so calling it more than once is harmless.
+/// </summary>
+public static class FightContent
+{
+    public static void Register()
+    {
+        CharacterInfoLoader.Register();
+        FighterTemplates.Register();
+        MapTemplates.Register();
+        SkillTemplates.Register();
+        EffectTemplates.Register();
+    }
+}
