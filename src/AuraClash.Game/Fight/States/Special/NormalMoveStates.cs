@@ -17,6 +17,8 @@ public abstract class NormalMoveStateBase : BasicState
     public NormalMoveData stateData = new();
     public bool isSpawnParticle;
     public bool isSpawnProjectile;
+    /// <summary>The hand animation of the latest entry.</summary>
+    public string playedAnimation { get; private set; } = "";
 
     protected NormalMoveStateBase(BaseCharacter fighter) : base(StateID.NormalMoveStateID) => this.fighter = fighter;
 
@@ -40,7 +42,8 @@ public abstract class NormalMoveStateBase : BasicState
         fighter.KI -= stateData.kiCost;
         fighter.ForceFacingEnemy();
         fighter.PlaySound(SoundIndex.NORMAL_SKILL);
-        fighter.PlayAnimation(isLeftHand ? AnimationIndex.NORMAL_SKILL_0 : AnimationIndex.NORMAL_SKILL_1);
+        playedAnimation = isLeftHand ? AnimationIndex.NORMAL_SKILL_0 : AnimationIndex.NORMAL_SKILL_1;
+        fighter.PlayAnimation(playedAnimation);
         isSpawnParticle = false;
         isSpawnProjectile = false;
         runStateTime = 0f;
