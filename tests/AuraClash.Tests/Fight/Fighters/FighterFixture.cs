@@ -46,7 +46,24 @@ internal sealed class FighterFixture : IDisposable
         }
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        // The HUD's clock flags are class-wide; leave them as a fresh fight would find them.
+        InGameGUI.PauseTime = false;
+        InGameGUI.EndTIme = false;
+        host.Dispose();
+    }
+
+    /// <summary>Steps until the condition holds and returns how many frames that took (-1: not within the limit).</summary>
+    public int FramesUntil(Func<bool> condition, int limit = 600)
+    {
+        for (int i = 1; i <= limit; i++)
+        {
+            host.Step();
+            if (condition()) return i;
+        }
+        return -1;
+    }
 
     /// <summary>Turns the booster settings on for the fights made after it.</summary>
     public static Action Boosters(params string[] keys) => () =>
