@@ -1,5 +1,4 @@
 using AuraClash.Game.App;
-using AuraClash.Game.Services;
 
 namespace AuraClash.Game.Fight;
 
@@ -8,19 +7,13 @@ internal static class FightStart
 {
     public static bool Launch(HeadlessFightSetup s)
     {
-        var gm = GameManager.I;
-        gm.gameMode = s.mode;
-        gm.gameDifficult = s.difficulty;
-        gm.player = s.player;
-        gm.npc = s.npc;
-        gm.ClearRun();
-        if (s.map >= 0) gm.map = s.map;
-        else gm.RandomMap();
-        if (s.mode == GameMode.ARCADE) gm.StoryEnemyAI();
-        else gm.RandomEnemyAI();
-        var loader = GamePerformance.instance;
-        if (loader is null) return false;
-        loader.LoadScene(SceneIndex.Battle);
-        return true;
+        int map = s.map;
+        if (map < 0)
+        {
+            // The game draws the map the way a survival run does.
+            GameManager.I.RandomMap();
+            map = GameManager.I.map;
+        }
+        return FightLauncher.Start(new FightSetup(s.mode, s.difficulty, s.player, s.npc, map, s.npcAiLevel));
     }
 }
