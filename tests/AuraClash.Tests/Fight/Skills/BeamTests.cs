@@ -131,7 +131,8 @@ public class BeamTests
         Assert.True(f.TickUntil(() => f.player.hp < SkillFixture.Hp, 90), "the player was struck");
 
         Assert.Equal(SkillFixture.Hp - 50, f.player.hp); // its own ULTIMATE_MOVE_LOSE hit
-        Assert.True(state.hitUltimateMove);
+        Assert.Same(f.player.hitHardState, f.player.currentState);
+        Assert.Equal(1, f.pool.CountSpawned(SkillTemplates.UltimateBeamPath)); // only the winner's beam is left
         Assert.Equal(1, FightLog.instance.beamClashes);
     }
 

@@ -27,6 +27,7 @@ internal sealed class SkillFixture : IDisposable
     {
         host = new HeadlessHost();
         SkillTemplates.Register();
+        EffectTemplates.Register();
         Resources.RegisterTemplate(SparkFx, static () => new GameObject(SparkFx));
         pool = PoolManager.instance.Create("InGameEffect");
         player = MakeFighter<PlayerControl>("Player_Test", FightLayers.PlayerBody, FightLayers.NpcBodyMask, new Vector3(playerX, -78f, 0f));
@@ -69,6 +70,10 @@ internal sealed class SkillFixture : IDisposable
     private static HitData Hit(HitDataIndexName index, int dame, HitType type, HitDirection direction) =>
         new() { index = index, dame = dame, hitType = type, hitDirection = direction, hitFx = SparkFx, stunTime = 0.3f, moveTime = 0.1f };
 
+    /// <summary>
+    /// A fighter laid out like the templates (BODY with its box and hitbox) and made by its own
+    /// InitFighter, so every state of its machine exists; it starts with full KI.
+    /// </summary>
     private static T MakeFighter<T>(string name, int layer, int opMask, Vector3 at) where T : BaseCharacter, new()
     {
         var root = new GameObject(name);
@@ -76,24 +81,17 @@ internal sealed class SkillFixture : IDisposable
         var body = new GameObject("BODY") { layer = layer };
         body.transform.SetParent(root.transform, false);
         body.AddComponent<BoxCollider2D>().size = new Vector2(28f, 64f);
-        var tmp = new GameObject("");
-        tmp.transform.SetParent(body.transform, false);
+        var area = body.AddComponent<HitboxArea>();
+        root.AddComponent<FighterAnimator>();
+        root.AddComponent<FighterMoveController2D>().enabled = false;
+        root.AddComponent<FighterEffectSpam>();
+        if (typeof(T) == typeof(NpcControl)) root.AddComponent<AIControl>();
         var f = root.AddComponent<T>();
-        f.enabled = false;
-        body.AddComponent<HitboxArea>().parent = f;
-        f.trans = root.transform;
-        f.bodyTrans = body.transform;
-        f.tmpTrans = tmp.transform;
         f.opMask = opMask;
-        f.levelPowerInfo = [MakeInfo()];
-        f.maxHP = Hp;
-        f.hp = Hp;
-        f.maxKI = 100f;
-        f.ki = 100f;
-        f.animator = root.AddComponent<FighterAnimator>();
-        f.effectSpam = root.AddComponent<FighterEffectSpam>();
-        f.moveHandler = root.AddComponent<FighterMoveController2D>();
-        f.moveHandler.enabled = false;
+        area.parent = f; // built live, the box woke before its fighter existed
+        f.InitFighter([MakeInfo()]);
+        f.enabled = false;
+        f.KI = 100f;
         return f;
     }
 
