@@ -38,10 +38,20 @@ public sealed class NpcControl : BaseCharacter
         set => replacementPending = value;
     }
 
-    /// <summary>The first computer fighter of the run still alive (per run, not per process).</summary>
+    /// <summary>
+    /// The first computer fighter registered in this run (per run, not per process). Once it is
+    /// destroyed (a survival enemy is removed a while after its replacement came in) the latest
+    /// computer fighter made takes its place, so the reference never points at a removed object.
+    /// </summary>
     public static NpcControl? npcControl
     {
-        get => NpcRunState.current.first is { } n && IsAlive(n) ? n : null;
+        get
+        {
+            var run = NpcRunState.current;
+            if (run.first is { } n && IsAlive(n)) return n;
+            run.first = run.latest is { } l && IsAlive(l) ? l : null;
+            return run.first;
+        }
         set => NpcRunState.current.first = value;
     }
 
@@ -54,6 +64,7 @@ public sealed class NpcControl : BaseCharacter
 
     public override void InitFighter(CharacterInfo[] levelPowerInfo)
     {
+        NpcRunState.current.latest = this;
         npcControl ??= this;
         temp = true;
         this.levelPowerInfo = levelPowerInfo ?? [];
@@ -159,5 +170,7 @@ internal sealed class NpcRunState : EngineSystem
     public static NpcRunState current => EngineContext.Current.GetSystem<NpcRunState>();
 
     public NpcControl? first;
+    /// <summary>The computer fighter initialised last.</summary>
+    public NpcControl? latest;
     public bool pending;
 }
