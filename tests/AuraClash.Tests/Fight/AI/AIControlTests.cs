@@ -177,25 +177,30 @@ public class AIControlTests
 
     // ---------------------------------------------------------------- idle
 
-    public static TheoryData<TaskIndex, float, string, bool> IdleCases => new()
+    public static TheoryData<TaskIndex, float, float, string, bool> IdleCases => new()
     {
-        // task, distance, state reached at once, delayed
-        { TaskIndex.WantToAtk, AIFixture.Near, "combo0", true },
-        { TaskIndex.WantToAtk, AIFixture.Defend, "move", false },
-        { TaskIndex.WantToStrongAtk, AIFixture.Between, "super", true },
-        { TaskIndex.WantToStrongAtk, AIFixture.Far, "move", false },
-        { TaskIndex.WantToCounter, AIFixture.Near, "counter", true },
-        { TaskIndex.WantToCounter, AIFixture.Defend, "move", false },
-        { TaskIndex.WantToTransform, AIFixture.Near, "charge", false },
-        { TaskIndex.WantToChargeEnergy, AIFixture.Far, "charge", false },
+        // task, distance, KI, state reached, delayed by the action delay
+        { TaskIndex.WantToAtk, AIFixture.Near, 50f, "combo0", true },
+        { TaskIndex.WantToAtk, AIFixture.Defend, 50f, "move", false },
+        { TaskIndex.WantToStrongAtk, AIFixture.Between, 50f, "super", true },
+        { TaskIndex.WantToStrongAtk, AIFixture.Far, 50f, "move", false },
+        { TaskIndex.WantToCounter, AIFixture.Near, 50f, "counter", true },
+        { TaskIndex.WantToCounter, AIFixture.Defend, 50f, "move", false },
+        { TaskIndex.WantToTransform, AIFixture.Near, 50f, "charge", false },
+        { TaskIndex.WantToChargeEnergy, AIFixture.Far, 50f, "charge", false },
+        { TaskIndex.WantToUltimateMove, AIFixture.Far, 130f, "ultimate", false },
+        { TaskIndex.WantToUltimateMove, AIFixture.Far, 10f, "charge", false },
+        { TaskIndex.WantToNormalMove, AIFixture.Far, 50f, "kiblast", false },
+        { TaskIndex.WantToNormalMove, AIFixture.Far, 10f, "charge", false },
     };
 
     [Theory]
     [MemberData(nameof(IdleCases))]
-    public void Idle_acts_on_the_task_approaching_first_and_attacking_after_the_action_delay(TaskIndex task, float distance, string expected, bool delayed)
+    public void Idle_acts_on_the_task_approaching_first_and_attacking_after_the_action_delay(TaskIndex task, float distance, float ki, string expected, bool delayed)
     {
         using var f = new AIFixture();
         f.Place(distance);
+        f.npc.ki = ki;
         f.ai.currentTask = task;
 
         f.ai.IdleStateThinking();
@@ -437,6 +442,21 @@ public class AIControlTests
     }
 
     [Fact]
+    public void Move_defends_before_it_approaches()
+    {
+        using var f = new AIFixture();
+        f.level.defend_rate = 100;
+        f.ai.currentTask = TaskIndex.WantToAtk;
+        f.npc.ChangeState(f.npc.moveState);
+        f.ai.Alert(StateID.NormalMoveStateID);
+
+        f.ai.MoveStateThinking();
+
+        Assert.Same(f.npc.blockState, f.state);
+        Assert.Equal(TaskIndex.WantToAtk, f.ai.currentTask);
+    }
+
+    [Fact]
     public void An_alert_is_seen_by_exactly_one_step_of_the_computer_fighter()
     {
         using var f = new AIFixture();
@@ -590,6 +610,8 @@ public class AIControlTests
         "dash" => npc.dashState,
         "counter" => npc.counterState,
         "super" => npc.superMoveState,
+        "ultimate" => npc.ultimateMoveState,
+        "kiblast" => npc.normalMoveState,
         "combo0" => npc.atkComboState[0],
         "combo1" => npc.atkComboState[1],
         "combo2" => npc.atkComboState[2],
