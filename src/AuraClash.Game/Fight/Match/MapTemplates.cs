@@ -102,15 +102,17 @@ public static class MapTemplates
         Gradient(t, "Space", 0f, Bottom, Top, new Color(0.12f, 0.05f, 0.26f, 1f), new Color(0.01f, 0.01f, 0.05f, 1f), SkyLayer);
         // Stars on a fixed pattern (the same picture every time).
         uint seed = 12345u;
-        for (int i = 0; i < 60; i++)
+        for (int i = 0; i < 160; i++)
         {
             seed = seed * 1664525u + 1013904223u;
             float x = (seed % 1800u) - 900f;
             seed = seed * 1664525u + 1013904223u;
-            float y = (seed % 800u) - 120f;
-            float size = 3f + (seed >> 20) % 5u;
+            float y = (seed % 820u) - 110f;
+            float size = 2f + (seed >> 20) % 5u;
             Disc(t, "Star" + i, x, y, size, size, new Color(1f, 1f, 0.9f, 0.9f), SkyLayer + 1, soft: false);
         }
+        // A faint band of nebula across the sky.
+        Disc(t, "Nebula", -200f, 120f, 1400f, 260f, new Color(0.55f, 0.25f, 0.75f, 0.22f), SkyLayer + 2, soft: true);
         Disc(t, "Planet", 300f, 170f, 260f, 260f, new Color(0.35f, 0.55f, 0.95f, 1f), FarLayer, soft: false);
         Disc(t, "PlanetGlow", 300f, 170f, 360f, 360f, new Color(0.4f, 0.6f, 1f, 0.25f), FarLayer - 1, soft: true);
         Disc(t, "Moon", -420f, 260f, 70f, 70f, new Color(0.82f, 0.80f, 0.76f, 1f), FarLayer, soft: false);
@@ -118,7 +120,7 @@ public static class MapTemplates
         Gradient(t, "Rock", 0f, Bottom, Ground, new Color(0.16f, 0.13f, 0.16f, 1f), new Color(0.42f, 0.36f, 0.40f, 1f), GroundLayer);
         Box(t, "RockEdge", 0f, Ground, Width, 5f, new Color(0.62f, 0.56f, 0.60f, 1f), GroundLayer, pivotBottom: false);
         for (int i = 0; i < 8; i++)
-            Disc(t, "Crater" + i, -800f + i * 230f, Ground - 40f - (i % 2) * 30f, 90f, 22f, new Color(0.10f, 0.08f, 0.10f, 0.6f), GroundLayer + 1, soft: true);
+            Disc(t, "Crater" + i, -800f + i * 230f, Ground - 40f - (i % 2) * 30f, 90f, 22f, new Color(0.10f, 0.08f, 0.10f, 0.3f), GroundLayer + 1, soft: true);
         return root;
     }
 

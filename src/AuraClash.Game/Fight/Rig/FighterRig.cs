@@ -351,17 +351,18 @@ public static class FighterRig
         var hammer = new Pose(torso: -28f, head: -10f, armB: 80f, foreB: 10f, armF: 85f, foreF: 0f, thighB: -28f, shinB: -16f, thighF: 32f, shinF: -36f, hipX: 0.15f, hipY: -0.14f);
         Anim(b, AnimationIndex.SUPER_ATK, 0.7f, (0f, hammerUp), (0.15f, hammer), (0.45f, hammer), (0.7f, Guard));
 
-        // Ki blast: pull back and thrust a palm (two variants, one per arm).
-        var kiWind = Guard with { armF = 15f, foreF = 125f, torso = 10f };
-        var kiPush = new Pose(torso: -10f, head: 0f, armB: 30f, foreB: 115f, armF: 92f, foreF: 0f, thighB: -22f, shinB: -10f, thighF: 24f, shinF: -20f, hipX: 0.1f);
+        // Ki blast: pull back and thrust a palm from a slight backward lean, aimed a little low, so
+        // the hand ends at chest height where the fighter data spawns the blast (one variant per arm).
+        var kiWind = Guard with { armF = 15f, foreF = 125f, torso = 14f };
+        var kiPush = new Pose(torso: 8f, head: -6f, armB: 30f, foreB: 115f, armF: 70f, foreF: 0f, thighB: -22f, shinB: -10f, thighF: 24f, shinF: -20f, hipX: 0.02f);
         Anim(b, AnimationIndex.NORMAL_SKILL_0, 0.6f, (0f, kiWind), (0.17f, kiPush), (0.6f, kiPush));
         var kiWindB = Guard with { armB = 0f, foreB = 130f, torso = 12f };
-        var kiPushB = new Pose(torso: -16f, head: 0f, armB: 92f, foreB: 0f, armF: 40f, foreF: 110f, thighB: -26f, shinB: -10f, thighF: 26f, shinF: -22f, hipX: 0.12f);
+        var kiPushB = new Pose(torso: 8f, head: -6f, armB: 76f, foreB: 0f, armF: 40f, foreF: 110f, thighB: -26f, shinB: -10f, thighF: 26f, shinF: -22f, hipX: 0.05f);
         Anim(b, AnimationIndex.NORMAL_SKILL_1, 0.6f, (0f, kiWindB), (0.17f, kiPushB), (0.6f, kiPushB));
 
         // Ultimate: cup the hands at the back hip while charging, then thrust both forward and hold the beam.
         var cup = new Pose(torso: 14f, head: -4f, armB: -40f, foreB: 85f, armF: -30f, foreF: 95f, thighB: -28f, shinB: -18f, thighF: 32f, shinF: -40f, hipY: -0.16f);
-        var beam = new Pose(torso: -12f, head: 2f, armB: 88f, foreB: 0f, armF: 92f, foreF: 0f, thighB: -30f, shinB: -14f, thighF: 34f, shinF: -36f, hipX: 0.1f, hipY: -0.14f);
+        var beam = new Pose(torso: 10f, head: -4f, armB: 68f, foreB: 0f, armF: 72f, foreF: 0f, thighB: -30f, shinB: -14f, thighF: 34f, shinF: -36f, hipX: 0.1f, hipY: -0.14f);
         Anim(b, AnimationIndex.ULTIMATE_SKILL, 3.7f, (0f, Guard), (0.4f, cup), (1.0f, cup), (1.15f, beam), (3.7f, beam));
 
         // Struck: head snaps back (light); doubled back with limbs flung (hard).

@@ -126,6 +126,28 @@ public class FightContentTests
         Assert.True(Length(AnimationIndex.HIT_HARD) >= levels.Max(l => l.hitDataList.Max(h => h.stunTime)));
     }
 
+    /// <summary>Blasts and beams leave from the hand: the thrust poses put it near where the data spawns them.</summary>
+    [Theory]
+    [InlineData(AnimationIndex.NORMAL_SKILL_0)]
+    [InlineData(AnimationIndex.ULTIMATE_SKILL)]
+    public void The_thrusting_hand_is_where_the_fighter_data_spawns_the_shot(string animation)
+    {
+        using var host = new HeadlessHost();
+        var rig = FighterRig.Shared;
+        var anim = rig.FindAnimation(animation)!;
+        var skeleton = new Skeleton(rig);
+        anim.Apply(skeleton, anim.duration, false, 1f, MixBlend.Setup);
+        skeleton.UpdateWorldTransform();
+        var hand = skeleton.FindBone("forearm_front")!.LocalToWorld(new(0f, -0.84f)) * 15f; // under the sprite scale
+
+        foreach (var info in LoadRoster().SelectMany(f => f.levels).Select(l => l!))
+        {
+            var p = animation == AnimationIndex.ULTIMATE_SKILL ? info.ultimateMoveData.projectile : info.normalMoveData.projectile;
+            float d = (hand - new System.Numerics.Vector2(p.offset.X, p.offset.Y)).Length();
+            Assert.True(d <= 8f, $"{info.fighterName}: {p.spawnTemplate} spawns {d:0.0} units from the hand at {hand}");
+        }
+    }
+
     [Fact]
     public void The_idle_pose_repeats_so_its_loop_has_no_jump()
     {

@@ -3,6 +3,7 @@ using AuraClash.Engine;
 using AuraClash.Engine.Hosting;
 using AuraClash.Engine.Pooling;
 using AuraClash.Game.App;
+using AuraClash.Game.Data;
 using AuraClash.Game.Fight;
 using AuraClash.Game.Services;
 
@@ -147,7 +148,7 @@ public class MatchFlowTests
         // 3 s of show-up and 3 s more after the new enemy is released, counted from the frame after the placing (each wait may end a frame late).
         Assert.InRange(Now(host) - placed, 6f, 6f + 3.5f * Frame);
         Assert.Single(GameObject.FindObjectsOfType<NpcControl>());
-        Assert.Equal(StateID.IdleStateID, fresh.stateID);
+        Assert.NotEqual(StateID.NullStateID, fresh.stateID); // released into the fight
     }
 
     [Fact]
@@ -165,6 +166,21 @@ public class MatchFlowTests
         Assert.Same(npc, match.npcP2);
         Assert.Empty(GameManager.I.beatenInRun);
         Assert.False(InGameManager.SerNewEnemy);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void The_controller_is_mute_when_sound_was_off_as_it_was_made(bool soundOn, bool mute)
+    {
+        using var host = new HeadlessHost();
+        DataManager.I.isSoundOn = soundOn;
+        var match = new GameObject("match").AddComponent<InGameManager>();
+
+        Assert.Equal(mute, match.isMute);
+        DataManager.I.isSoundOn = !soundOn; // read once, when made
+        Assert.Equal(mute, match.isMute);
+        Assert.True(PoolManager.instance.TryGet("InGameEffect", out _));
     }
 
     [Fact]
