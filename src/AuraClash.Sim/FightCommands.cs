@@ -192,7 +192,7 @@ internal static class FightCommands
             return 1;
         }
         long steps = 0, fightingSteps = 0, bytes = 0;
-        double ms = 0;
+        double ms = 0, fightingMs = 0;
         for (int k = 1; k <= fights; k++)
         {
             var r = HeadlessFight.Run(Next(k));
@@ -204,12 +204,16 @@ internal static class FightCommands
             steps += r.battleSteps;
             ms += r.battleMilliseconds;
             fightingSteps += r.fightingSteps;
+            fightingMs += r.fightingMilliseconds;
             bytes += r.fightingBytes;
             Console.Error.WriteLine($"bench: fight {k}/{fights} {r.battleSteps} steps");
         }
-        Console.WriteLine($"fights: {fights} steps: {steps}");
-        Console.WriteLine(string.Format(Inv, "steps/s: {0:0}", steps / Math.Max(1e-9, ms / 1000.0)));
+        // The headline figures are the fight's steady state (after the release); the whole battle
+        // scene, its load and intro included, is shown beside them.
+        Console.WriteLine($"fights: {fights} battle steps: {steps} fighting steps: {fightingSteps}");
+        Console.WriteLine(string.Format(Inv, "steps/s: {0:0}", fightingSteps / Math.Max(1e-9, fightingMs / 1000.0)));
         Console.WriteLine(string.Format(Inv, "bytes/step: {0:0.##}", bytes / (double)Math.Max(1, fightingSteps)));
+        Console.WriteLine(string.Format(Inv, "battle scene with load and intro: {0:0} steps/s", steps / Math.Max(1e-9, ms / 1000.0)));
         return 0;
     }
 

@@ -48,6 +48,8 @@ public sealed class HeadlessFightResult
     public double battleMilliseconds;
     public long fightingBytes;
     public int fightingSteps;
+    /// <summary>Wall-clock time of the frames after the release (the fight itself, without the scene load and intro).</summary>
+    public double fightingMilliseconds;
     /// <summary>Why the run could not play the fight (the boot or the battle did not come up), or null.</summary>
     public string? error;
 }
@@ -73,6 +75,7 @@ public sealed class HeadlessFight : IDisposable
     public InGameManager? match { get; private set; }
 
     private readonly System.Diagnostics.Stopwatch _clock = new();
+    private readonly System.Diagnostics.Stopwatch _fightClock = new();
     private float _releasedAt = -1f;
     private int _battleSteps, _fightingSteps;
     private long _fightingBytes;
@@ -156,7 +159,9 @@ public sealed class HeadlessFight : IDisposable
             if (Winner() is not null) return true;
             if (fightSeconds >= setup.maxFightSeconds) return true;
             long before = GC.GetAllocatedBytesForCurrentThread();
+            _fightClock.Start();
             BattleStep();
+            _fightClock.Stop();
             _fightingBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             _fightingSteps++;
         }
@@ -189,6 +194,7 @@ public sealed class HeadlessFight : IDisposable
             battleMilliseconds = _clock.Elapsed.TotalMilliseconds,
             fightingBytes = _fightingBytes,
             fightingSteps = _fightingSteps,
+            fightingMilliseconds = _fightClock.Elapsed.TotalMilliseconds,
         };
         Array.Copy(log.hits, r.hits, 2);
         Array.Copy(log.blocks, r.blocks, 2);

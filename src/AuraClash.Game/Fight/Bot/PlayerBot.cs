@@ -56,6 +56,7 @@ public sealed class PlayerBot : Component
     private float _blockFor;
     private int _comboSteps;
     private bool _chain;
+    private bool _guardAfterHit;
     private BasicState? _lastState;
     private string? _pendingControl; // a press that only idle accepts, made once the fighter is idle
 
@@ -157,7 +158,7 @@ public sealed class PlayerBot : Component
         switch (mine)
         {
             case StateID.AtkComboStateID:
-                Combo(newState);
+                Combo(me, op, newState);
                 break;
             case StateID.DashStateID:
                 // Chain a second teleport while the opponent still flies.
@@ -166,9 +167,14 @@ public sealed class PlayerBot : Component
             case StateID.ChargeEnergyStateID:
                 _holdCharge = KeepCharging(me, op, d);
                 break;
-            case StateID.BlockStateID:
             case StateID.HitNormalStateID:
             case StateID.HitHardStateID:
+                // Struck: a careful player keeps the guard button down, so the guard is up the
+                // moment the stun ends.
+                if (newState) _guardAfterHit = Roll(level.defend_rate + level.counter_block_rate);
+                _holdBlock = _guardAfterHit && IsAttack(op.stateID);
+                break;
+            case StateID.BlockStateID:
             case StateID.CounterStateID:
             case StateID.NormalMoveStateID:
             case StateID.SuperMoveStateID:
@@ -201,7 +207,7 @@ public sealed class PlayerBot : Component
         if (s != _opSeen)
         {
             _opSeen = s;
-            _reactIn = IsAttack(s) ? level.action_delay * 0.5f : -1f;
+            _reactIn = IsAttack(s) ? level.action_delay * 0.35f : -1f;
         }
         if (_reactIn < 0f) return;
         _reactIn -= dt;
@@ -267,6 +273,11 @@ public sealed class PlayerBot : Component
                     Toward(me, op);
                     break;
                 }
+                if (op.canCounterAtk)
+                {
+                    _blockFor = 0.3f;
+                    break;
+                }
                 if (plan == Plan.Combo)
                 {
                     _comboSteps = 0;
@@ -294,6 +305,16 @@ public sealed class PlayerBot : Component
         _planFor = 2.5f;
         var data = me.currentPowerData;
         float cap = me.maxKI;
+
+        // The opponent closes in (or waits in its counter stance): raise the guard for a moment
+        // rather than run into it.
+        if ((d < level.defend_move_range * 0.6f && op.stateID is StateID.MoveStateID && Roll(level.defend_rate))
+            || (op.canCounterAtk && d < level.defend_move_range))
+        {
+            _blockFor = 0.5f;
+            plan = Plan.None;
+            return;
+        }
 
         if (me.ki >= cap && !me.isMaxPowerLevel && (Roll(level.transorm_rate) || op.isMaxPowerLevel))
         {
@@ -335,15 +356,21 @@ public sealed class PlayerBot : Component
         plan = Plan.Approach;
     }
 
-    /// <summary>Mashes ATK through a chain of combo steps, stopping early by the level's stop rate.</summary>
-    private void Combo(bool newStep)
+    /// <summary>
+    /// Mashes ATK through a chain of combo steps: a step that landed or was blocked is followed up,
+    /// a step that missed is followed up unless the level's stop rate says otherwise.
+    /// </summary>
+    private void Combo(BaseCharacter me, BaseCharacter op, bool newStep)
     {
         if (newStep)
         {
             _comboSteps++;
             _chain = _comboSteps < 4 && !Roll(level.stop_atk_rate);
         }
-        if (_chain) TapAttack();
+        bool connected = me.currentState is AtkComboStateBase step && (step.isHitOP || step.isHitBlock);
+        // Never run into an armed counter stance.
+        if (op.canCounterAtk) return;
+        if (_comboSteps < 4 && (connected || _chain)) TapAttack();
     }
 
     private bool KeepCharging(BaseCharacter me, BaseCharacter op, float d)
