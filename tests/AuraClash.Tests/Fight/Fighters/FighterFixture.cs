@@ -3,6 +3,7 @@ using AuraClash.Engine;
 using AuraClash.Engine.Animation;
 using AuraClash.Engine.Hosting;
 using AuraClash.Engine.Physics2D;
+using AuraClash.Engine.Pooling;
 using AuraClash.Engine.Storage;
 using AuraClash.Game.App;
 using AuraClash.Game.Fight;
@@ -25,10 +26,17 @@ internal sealed class FighterFixture : IDisposable
     public readonly NpcControl npc;
 
     public FighterFixture(GameMode mode = GameMode.VERSUS, CharacterInfo[]? playerLevels = null,
-        CharacterInfo[]? npcLevels = null, Action? before = null, bool start = true)
+        CharacterInfo[]? npcLevels = null, Action? before = null, bool start = true, bool effects = false)
     {
         host = new HeadlessHost(seed: 7);
         before?.Invoke();
+        if (effects)
+        {
+            // The shared effect pool of a battle, with the fighter effects it serves.
+            EffectTemplates.Register();
+            var pool = new GameObject("InGameEffectPool").AddComponent<SpawnPool>();
+            pool.poolName = InGameManager.EffectPoolName;
+        }
         GameManager.I.gameMode = mode;
         map = MakeMap();
         player = MakeFighter<PlayerControl>("PLAYER", FightLayers.PlayerBody, FightLayers.NpcBodyMask, new Vector3(-90, -78, 0));
