@@ -27,9 +27,14 @@ public static class BattleScene
         // A direct start may come without the boot's registrations.
         if (!Resources.HasTemplate(FighterTemplates.PlayerPath)) FightContent.Register();
 
-        var curtain = GlobalGUI.I.loadBattle;
+        var gui = GlobalGUI.I;
+        var curtain = gui.loadBattle;
         if (curtain is not null) curtain.ShowLoadBattle();
         else Debug.LogError("[BattleScene] No battle curtain to show.");
+        // A direct start right after the menus loaded finds the main-menu curtain still up, waiting
+        // for a menu view that will not come: the fight has its own curtain, so lift that one. (A
+        // curtain still counting down its boot bar is left alone: it has a scene to load.)
+        if (gui.loadMainMenu is { isShown: true, ready: true } menuCurtain) menuCurtain.HideBackground();
 
         CameraFxHandle.Create();
         InGameGUI.Create();

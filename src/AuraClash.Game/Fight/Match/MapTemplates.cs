@@ -108,19 +108,21 @@ public static class MapTemplates
             float x = (seed % 1800u) - 900f;
             seed = seed * 1664525u + 1013904223u;
             float y = (seed % 820u) - 110f;
-            float size = 2f + (seed >> 20) % 5u;
+            float size = 1.2f + ((seed >> 20) % 5u) * 0.5f;
             Disc(t, "Star" + i, x, y, size, size, new Color(1f, 1f, 0.9f, 0.9f), SkyLayer + 1, soft: false);
         }
         // A faint band of nebula across the sky.
         Disc(t, "Nebula", -200f, 120f, 1400f, 260f, new Color(0.55f, 0.25f, 0.75f, 0.22f), SkyLayer + 2, soft: true);
-        Disc(t, "Planet", 300f, 170f, 260f, 260f, new Color(0.35f, 0.55f, 0.95f, 1f), FarLayer, soft: false);
-        Disc(t, "PlanetGlow", 300f, 170f, 360f, 360f, new Color(0.4f, 0.6f, 1f, 0.25f), FarLayer - 1, soft: true);
+        Disc(t, "Planet", 170f, 120f, 200f, 200f, new Color(0.35f, 0.55f, 0.95f, 1f), FarLayer, soft: false);
+        Disc(t, "PlanetGlow", 170f, 120f, 280f, 280f, new Color(0.4f, 0.6f, 1f, 0.25f), FarLayer - 1, soft: true);
         Disc(t, "Moon", -420f, 260f, 70f, 70f, new Color(0.82f, 0.80f, 0.76f, 1f), FarLayer, soft: false);
         // A rocky asteroid to stand on.
         Gradient(t, "Rock", 0f, Bottom, Ground, new Color(0.16f, 0.13f, 0.16f, 1f), new Color(0.42f, 0.36f, 0.40f, 1f), GroundLayer);
         Box(t, "RockEdge", 0f, Ground, Width, 5f, new Color(0.62f, 0.56f, 0.60f, 1f), GroundLayer, pivotBottom: false);
-        for (int i = 0; i < 8; i++)
-            Disc(t, "Crater" + i, -800f + i * 230f, Ground - 40f - (i % 2) * 30f, 90f, 22f, new Color(0.10f, 0.08f, 0.10f, 0.3f), GroundLayer + 1, soft: true);
+        // Lighter seams in the rock.
+        for (int i = 0; i < 10; i++)
+            Box(t, "Seam" + i, -850f + i * 190f + (i % 3) * 40f, Ground - 18f - (i % 4) * 22f, 120f + (i % 3) * 50f, 3f,
+                new Color(0.58f, 0.52f, 0.56f, 0.5f), GroundLayer + 1, pivotBottom: false);
         return root;
     }
 
