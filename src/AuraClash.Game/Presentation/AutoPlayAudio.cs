@@ -27,10 +27,14 @@ public sealed class AutoPlayAudio : Component, IPoolable
 
     public void OnDespawned(SpawnPool pool) => source?.Stop();
 
-    // The match decides once, at battle start; outside a battle the sound switch does.
-    private static bool IsMatchMuted()
+    private InGameManager? _match;
+
+    // The match decides once, at battle start; outside a battle the sound switch does. The match
+    // controller is looked up once per instance, not on every spawn.
+    private bool IsMatchMuted()
     {
-        if (InGameManager.IsInstanceValid()) return InGameManager.I.isMute;
+        if (!IsAlive(_match)) _match = GameObject.FindObjectOfType<InGameManager>();
+        if (_match is not null) return _match.isMute;
         return DataManager.IsInstanceValid() && !DataManager.I.isSoundOn;
     }
 }

@@ -91,17 +91,19 @@ public static class EffectTemplates
     public static GameObject BuildAura()
     {
         var root = Root(Aura, 0f);
-        var glow = GlowQuad(root, 70f, 96f, 0.3f, BehindOrder);
-        var flames = Flames(root, "Flames", 26f, new FloatRange(14f, 22f), 60f, 0.9f);
-        root.AddComponent<FxTint>().Set(flames, glow);
+        var glow = GlowQuad(root, 84f, 110f, 0.45f, BehindOrder);
+        var flames = Flames(root, "Flames", 30f, new FloatRange(18f, 28f), 70f, 0.85f);
+        var core = Core(root, 22f, new FloatRange(10f, 16f), 40f);
+        root.AddComponent<FxTint>().Set(flames, glow, core);
         return root;
     }
 
     public static GameObject BuildTransformAura()
     {
         var root = Root(TransformAura, 0f);
-        var glow = GlowQuad(root, 110f, 140f, 0.45f, BehindOrder);
-        var flames = Flames(root, "Flames", 36f, new FloatRange(20f, 32f), 90f, 1f);
+        var glow = GlowQuad(root, 120f, 150f, 0.55f, BehindOrder);
+        var flames = Flames(root, "Flames", 40f, new FloatRange(24f, 36f), 100f, 0.95f);
+        var core = Core(root, 28f, new FloatRange(14f, 20f), 60f);
         var sparks = Emitter(root, "Sparks", SparkOrder - 1);
         sparks.shape = ParticleShape.Box;
         sparks.boxSize = new Vector2(44f, 60f);
@@ -114,15 +116,15 @@ public static class EffectTemplates
         sparks.texture = FxArt.Spark;
         sparks.startColor = KiWhite;
         sparks.colorOverLifetimeEnd = FadeOut;
-        root.AddComponent<FxTint>().Set(flames, glow);
+        root.AddComponent<FxTint>().Set(flames, glow, core);
         return root;
     }
 
     public static GameObject BuildSuperAura()
     {
         var root = Root(SuperAura, 0f);
-        var flames = Flames(root, "Flames", 22f, new FloatRange(10f, 16f), 24f, 0.5f);
-        flames.startColor = Gold;
+        var flames = Flames(root, "Flames", 24f, new FloatRange(12f, 18f), 26f, 0.6f);
+        flames.startColor = Gold.WithAlpha(0.6f);
         return root;
     }
 
@@ -196,7 +198,7 @@ public static class EffectTemplates
     public static GameObject BuildGroundSmash()
     {
         var root = BuildDustBurst(GroundSmash, 0.8f, 26, new FloatRange(60f, 150f), 1.4f);
-        var debris = Burst(root, "Debris", DustOrder + 1, 12, FxArt.Spark, new Color(0.45f, 0.38f, 0.3f, 1f), BlendMode.Alpha);
+        var debris = Burst(root, DustOrder + 1, 12, FxArt.Spark, new Color(0.45f, 0.38f, 0.3f, 1f), BlendMode.Alpha);
         debris.shape = ParticleShape.Box;
         debris.boxSize = new Vector2(40f, 2f);
         debris.direction = Vector2.UnitY;
@@ -212,7 +214,7 @@ public static class EffectTemplates
     private static GameObject BuildDustBurst(string path, float life, int count, FloatRange speed, float scale)
     {
         var root = Root(path, life);
-        var dust = Burst(root, "Dust", DustOrder, count, FxArt.Puff, Dust, BlendMode.Alpha);
+        var dust = Burst(root, DustOrder, count, FxArt.Puff, Dust, BlendMode.Alpha);
         dust.shape = ParticleShape.Box;
         dust.boxSize = new Vector2(24f * scale, 2f);
         dust.direction = Vector2.UnitY;
@@ -228,7 +230,7 @@ public static class EffectTemplates
     public static GameObject BuildDashStreak()
     {
         var root = Root(DashStreak, 0.35f);
-        var lines = Burst(root, "Lines", DustOrder, 7, FxArt.Streak, new Color(0.8f, 0.92f, 1f, 0.9f), BlendMode.Additive);
+        var lines = Burst(root, BehindOrder, 7, FxArt.Streak, new Color(0.7f, 0.88f, 1f, 0.6f), BlendMode.Additive);
         lines.shape = ParticleShape.Box;
         lines.boxSize = new Vector2(6f, 50f);
         lines.direction = -Vector2.UnitX;
@@ -242,7 +244,7 @@ public static class EffectTemplates
     public static GameObject BuildBackSmoke()
     {
         var root = Root(BackSmoke, 0.6f);
-        var smoke = Burst(root, "Smoke", DustOrder, 10, FxArt.Puff, Smoke, BlendMode.Alpha);
+        var smoke = Burst(root, DustOrder, 10, FxArt.Puff, Smoke, BlendMode.Alpha);
         smoke.shape = ParticleShape.Box;
         smoke.boxSize = new Vector2(18f, 8f);
         smoke.direction = new Vector2(1f, 0.35f);
@@ -264,7 +266,7 @@ public static class EffectTemplates
     public static GameObject BuildHitSparkHard()
     {
         var root = BuildSparkBurst(HitSparkHard, 0.4f, 16, HitYellow, 40f, new FloatRange(100f, 220f), 1.3f);
-        var lines = Burst(root, "Lines", SparkOrder, 6, FxArt.Streak, Color.white, BlendMode.Additive);
+        var lines = Burst(root, SparkOrder, 6, FxArt.Streak, Color.white, BlendMode.Additive);
         lines.shape = ParticleShape.Point;
         lines.directionSpread = 360f;
         lines.startSpeed = new FloatRange(60f, 120f);
@@ -289,14 +291,14 @@ public static class EffectTemplates
     private static GameObject BuildSparkBurst(string path, float life, int count, Color color, float flashSize, FloatRange speed, float scale)
     {
         var root = Root(path, life);
-        var flash = Burst(root, "Flash", SparkOrder, 1, FxArt.Glow, color, BlendMode.Additive);
+        var flash = Burst(root, SparkOrder, 1, FxArt.Glow, color, BlendMode.Additive);
         flash.shape = ParticleShape.Point;
         flash.startSpeed = 0f;
         flash.startLifetime = new FloatRange(life * 0.5f);
         flash.startSize = new FloatRange(flashSize);
         flash.sizeOverLifetimeStart = 0.6f;
         flash.sizeOverLifetimeEnd = 1.3f;
-        var sparks = Burst(root, "Sparks", SparkOrder, count, FxArt.Spark, color, BlendMode.Additive);
+        var sparks = Burst(root, SparkOrder, count, FxArt.Spark, color, BlendMode.Additive);
         sparks.shape = ParticleShape.Circle;
         sparks.radius = 2f;
         sparks.startSpeed = speed;
@@ -311,14 +313,14 @@ public static class EffectTemplates
     private static GameObject BuildExplosion(string path, float life, float coreSize, int sparks, int smoke, Color color)
     {
         var root = Root(path, life);
-        var core = Burst(root, "Core", SparkOrder, 2, FxArt.Glow, color, BlendMode.Additive);
+        var core = Burst(root, SparkOrder, 2, FxArt.Glow, color, BlendMode.Additive);
         core.shape = ParticleShape.Point;
         core.startSpeed = 0f;
         core.startLifetime = new FloatRange(life * 0.45f, life * 0.55f);
         core.startSize = new FloatRange(coreSize * 0.8f, coreSize);
         core.sizeOverLifetimeStart = 0.5f;
         core.sizeOverLifetimeEnd = 1.7f;
-        var fly = Burst(root, "Sparks", SparkOrder, sparks, FxArt.Spark, HitYellow, BlendMode.Additive);
+        var fly = Burst(root, SparkOrder, sparks, FxArt.Spark, HitYellow, BlendMode.Additive);
         fly.shape = ParticleShape.Circle;
         fly.radius = coreSize * 0.1f;
         fly.startSpeed = new FloatRange(80f, 220f);
@@ -326,7 +328,7 @@ public static class EffectTemplates
         fly.startLifetime = new FloatRange(life * 0.3f, life * 0.6f);
         fly.startSize = new FloatRange(4f, 8f);
         fly.sizeOverLifetimeEnd = 0.3f;
-        var puff = Burst(root, "Smoke", SparkOrder - 1, smoke, FxArt.Puff, Smoke, BlendMode.Alpha);
+        var puff = Burst(root, SparkOrder - 1, smoke, FxArt.Puff, Smoke, BlendMode.Alpha);
         puff.shape = ParticleShape.Circle;
         puff.radius = coreSize * 0.2f;
         puff.startSpeed = new FloatRange(20f, 60f);
@@ -394,10 +396,15 @@ public static class EffectTemplates
         return e;
     }
 
-    /// <summary>An emitter that releases <paramref name="count"/> particles at once and nothing more.</summary>
-    private static ParticleEmitter Burst(GameObject root, string name, int order, int count, Texture2D texture, Color color, BlendMode blend)
+    /// <summary>
+    /// An emitter that releases <paramref name="count"/> particles at once and nothing more. One-shot
+    /// effects are spawned many times a fight, so their emitters all sit on the root object: every
+    /// object of a pooled effect costs work each time it is shown and put away.
+    /// </summary>
+    private static ParticleEmitter Burst(GameObject root, int order, int count, Texture2D texture, Color color, BlendMode blend)
     {
-        var e = Emitter(root, name, order);
+        var e = root.AddComponent<ParticleEmitter>();
+        e.sortingOrder = order;
         e.maxParticles = Math.Max(8, count);
         e.emissionRate = 0f;
         e.loop = false;
@@ -410,10 +417,14 @@ public static class EffectTemplates
         return e;
     }
 
-    /// <summary>Tongues of ki rising from the feet along a line as wide as the body.</summary>
+    /// <summary>
+    /// Tongues of ki rising from the feet along a line as wide as the body. Drawn with plain alpha so
+    /// the colour holds against a bright sky; <see cref="Core"/> adds the bright heart over it.
+    /// </summary>
     private static ParticleEmitter Flames(GameObject root, string name, float width, FloatRange size, float rate, float alpha)
     {
         var e = Emitter(root, name, BehindOrder);
+        e.blend = BlendMode.Alpha;
         e.shape = ParticleShape.Edge;
         e.edgeLength = width;
         e.transform.localPosition = new Vector3(0f, -26f, 0f);
@@ -430,6 +441,17 @@ public static class EffectTemplates
         return e;
     }
 
+    /// <summary>Smaller, brighter tongues inside the flames, glowing over the body.</summary>
+    private static ParticleEmitter Core(GameObject root, float width, FloatRange size, float rate)
+    {
+        var e = Flames(root, "Core", width, size, rate, 0.7f);
+        e.blend = BlendMode.Additive;
+        e.sortingOrder = DustOrder;
+        e.startSpeed = new FloatRange(40f, 70f);
+        e.startLifetime = new FloatRange(0.3f, 0.45f);
+        return e;
+    }
+
     private static QuadRenderer GlowQuad(GameObject root, float width, float height, float alpha, int order)
     {
         var go = new GameObject("Glow");
@@ -438,7 +460,7 @@ public static class EffectTemplates
         q.width = width;
         q.height = height;
         q.texture = FxArt.Glow;
-        q.blend = BlendMode.Additive;
+        q.blend = BlendMode.Alpha;
         q.color = new Color(1f, 1f, 1f, alpha);
         q.sortingOrder = order;
         return q;

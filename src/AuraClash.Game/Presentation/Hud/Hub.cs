@@ -85,19 +85,40 @@ public sealed class Hub : Component
     /// <summary>The avatar from "UI/MenuAvatar/" + <paramref name="image"/>, the name from the fighter table's record <paramref name="num"/>.</summary>
     public void SetAvatar(string image, int num)
     {
-        if (IMG_AVATAR is not null) IMG_AVATAR.sprite = Resources.Load<Sprite>(AvatarPath + image);
         var records = ConfigDataManager.configFighter?.records;
-        if (records is null || num < 0 || num >= records.Count)
-        {
-            Debug.LogError($"Hub '{name}': no fighter record {num} for the name.");
-            return;
-        }
-        if (Name_Chrt is not null) Name_Chrt.text = records[num].name;
+        string? fighterName = records is not null && num >= 0 && num < records.Count ? records[num].name : null;
+        if (fighterName is null) Debug.LogError($"Hub '{name}': no fighter record {num} for the name.");
+        else if (Name_Chrt is not null) Name_Chrt.text = fighterName;
+
+        var sprite = Resources.Load<Sprite>(AvatarPath + image);
+        // Until the portraits are painted the loader hands back a placeholder: show the fighter's initial instead.
+        if (sprite is null || sprite.name.StartsWith("missing:", StringComparison.Ordinal)) ShowInitial(fighterName ?? image);
+        else SetAvatar(sprite);
     }
 
     public void SetAvatar(Sprite? sprite)
     {
-        if (IMG_AVATAR is not null) IMG_AVATAR.sprite = sprite;
+        if (IMG_AVATAR is not null)
+        {
+            IMG_AVATAR.sprite = sprite;
+            IMG_AVATAR.color = Color.white;
+        }
+        if (avatarInitial is not null) avatarInitial.gameObject.SetActive(false);
+    }
+
+    /// <summary>The letter drawn in the avatar frame while a fighter has no portrait.</summary>
+    public Text? avatarInitial;
+
+    private void ShowInitial(string fighterName)
+    {
+        if (IMG_AVATAR is not null)
+        {
+            IMG_AVATAR.sprite = null;
+            IMG_AVATAR.color = Color.clear;
+        }
+        if (avatarInitial is null) return;
+        avatarInitial.text = fighterName.Length > 0 ? char.ToUpperInvariant(fighterName[0]).ToString() : "?";
+        avatarInitial.gameObject.SetActive(true);
     }
 
     /// <summary>

@@ -94,6 +94,8 @@ public sealed partial class InGameGUI
         avatar.preserveAspect = true;
         avatar.raycastTarget = false;
         hub.IMG_AVATAR = avatar;
+        hub.avatarInitial = UISkin.CreateText(frame.transform, "AvatarInitial", "?", 56f, FontFace.Title, UISkin.Colors.Gold);
+        hub.avatarInitial.gameObject.SetActive(false);
 
         var nameBox = Place("NameBox", rt.transform, 114f, 6f, 372f, 28f);
         hub.Name_Chrt = UISkin.CreateText(nameBox.transform, "Name_Chrt", "", 22f, FontFace.BodyBold, UISkin.Colors.Text,
@@ -102,6 +104,7 @@ public sealed partial class InGameGUI
         // HP: the dark track, the trailing bar, then the HP fill on top.
         var hpTrack = Place("HpBar", rt.transform, 114f, 38f, 372f, 32f).gameObject.AddComponent<Image>();
         hpTrack.sprite = HudArt.Track;
+        hpTrack.type = Image.Type.Sliced;
         hub.IMG_DELAYHP = Fill(hpTrack.transform, "IMG_DELAYHP", HudArt.DelayFill, rightSide);
         hub.IMG_HP = Fill(hpTrack.transform, "IMG_HP", HudArt.HpFill, rightSide);
         hub.HpTxt = UISkin.CreateText(UIFactory.Stretch("HpTxtBox", hpTrack.transform, 10f, 0f, 10f, 0f).transform, "HpTxt", "", 20f,
@@ -112,6 +115,7 @@ public sealed partial class InGameGUI
         // KI: a thinner bar with its number beside it.
         var kiTrack = Place("KiBar", rt.transform, 114f, 78f, 290f, 20f).gameObject.AddComponent<Image>();
         kiTrack.sprite = HudArt.Track;
+        kiTrack.type = Image.Type.Sliced;
         hub.IMG_KI = Fill(kiTrack.transform, "IMG_KI", HudArt.KiFill, rightSide);
         var kiBox = Place("KiTxtBox", rt.transform, 410f, 74f, 80f, 28f);
         hub.KiTxt = UISkin.CreateText(kiBox.transform, "KiTxt", "", 18f, FontFace.BodyBold, UISkin.Colors.Cyan,
@@ -167,7 +171,9 @@ internal static class HudArt
 
     private static Cache C => EngineContext.Current.GetSystem<Cache>();
 
-    public static Sprite Track => C.track ??= new Sprite(TextureFactory.RoundedRect(64, 24, 6f, new Color(0.05f, 0.04f, 0.12f, 0.92f), new Color(0.02f, 0.01f, 0.05f, 1f), 2f), name: "hud/track");
+    // Sliced, so the rounded ends keep their shape on bars of any length.
+    public static Sprite Track => C.track ??= new Sprite(TextureFactory.RoundedRect(32, 24, 6f, new Color(0.05f, 0.04f, 0.12f, 0.92f), new Color(0.02f, 0.01f, 0.05f, 1f), 2f),
+        border: new System.Numerics.Vector4(8f, 8f, 8f, 8f), name: "hud/track");
 
     public static Sprite HpFill => C.hp ??= new Sprite(TextureFactory.VerticalGradient(8, 32, new Color(0.72f, 1f, 0.45f, 1f), new Color(0.16f, 0.7f, 0.2f, 1f)), name: "hud/hp");
 

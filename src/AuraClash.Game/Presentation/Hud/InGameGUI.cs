@@ -84,12 +84,12 @@ public sealed partial class InGameGUI : SingletonComponent<InGameGUI>
     private Text? _warningText;
     private Sequence? _ready, _fight, _stars, _win, _lose, _end, _newEnemy;
 
-    // The clock's texts, one per whole second ("04 : 59"); built as they are first shown.
-    private static readonly string?[] ClockTexts = new string?[(int)FightSeconds + 1];
+    // The clock's texts, one per whole second ("04 : 59"), made together the first time the clock is shown.
+    private static string[]? _clockTexts;
 
     // ------------------------------------------------------------------ mode helpers
 
-    internal static bool IsStoryMode() => GameManager.IsInstanceValid() && GameManager.I.gameMode == GameMode.ARCADE;
+    internal static bool IsStoryMode() => GameManager.I.gameMode == GameMode.ARCADE;
 
     /// <summary>The story level being fought (the keys of its stars end with it).</summary>
     internal static int StoryLevel() => StoredSettings.GetInt(GameManager.StoryNowKey, 0);
@@ -98,8 +98,15 @@ public sealed partial class InGameGUI : SingletonComponent<InGameGUI>
     public static string ClockText(float seconds)
     {
         int whole = seconds > 0f ? (int)seconds : 0;
-        if (whole >= ClockTexts.Length) return Compose(whole);
-        return ClockTexts[whole] ??= Compose(whole);
+        var texts = _clockTexts ??= MakeClockTexts();
+        return whole < texts.Length ? texts[whole] : Compose(whole);
+    }
+
+    private static string[] MakeClockTexts()
+    {
+        var texts = new string[(int)FightSeconds + 1];
+        for (int i = 0; i < texts.Length; i++) texts[i] = Compose(i);
+        return texts;
     }
 
     private static string Compose(int whole)
@@ -142,7 +149,7 @@ public sealed partial class InGameGUI : SingletonComponent<InGameGUI>
                 EndTIme = true;
                 Warning?.SetActive(false);
             }
-            else if (GameManager.IsInstanceValid() && GameManager.I.isWin && timeRemaining >= ThreeMinuteStarSeconds)
+            else if (GameManager.I.isWin && timeRemaining >= ThreeMinuteStarSeconds)
             {
                 star3minute = true;
                 var key = "MINUTE3_" + StoryLevel();
@@ -350,8 +357,5 @@ public sealed partial class InGameGUI : SingletonComponent<InGameGUI>
         banner.TweenScale(1f, 0.2f);
     }
 
-    private static void PlayMenuSound(MenuSoundIndex sound)
-    {
-        if (AudioManager.IsInstanceValid()) AudioManager.I.PlaySound(sound);
-    }
+    private static void PlayMenuSound(MenuSoundIndex sound) => AudioManager.I.PlaySound(sound);
 }
