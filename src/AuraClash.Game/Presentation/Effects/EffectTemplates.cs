@@ -247,8 +247,9 @@ public static class EffectTemplates
         var smoke = Burst(root, DustOrder, 10, FxArt.Puff, Smoke, BlendMode.Alpha);
         smoke.shape = ParticleShape.Box;
         smoke.boxSize = new Vector2(18f, 8f);
-        smoke.direction = new Vector2(1f, 0.35f);
-        smoke.directionSpread = 40f;
+        // Up and out to both sides: the puff reads the same whichever way the fighter faces.
+        smoke.direction = Vector2.UnitY;
+        smoke.directionSpread = 120f;
         smoke.startSpeed = new FloatRange(20f, 55f);
         smoke.drag = 2f;
         smoke.startLifetime = new FloatRange(0.35f, 0.55f);

@@ -12,8 +12,11 @@ namespace AuraClash.Game.Presentation;
 // redrawn without touching the behaviour.
 public sealed partial class InGameGUI
 {
-    /// <summary>Draws above the world and the loading curtain's lower layers, below dialogs and views.</summary>
-    public const int CanvasOrder = 20;
+    /// <summary>
+    /// Under the views' canvas (order 0): the pause, revive and reward screens open over the fight and
+    /// must cover the HUD. The empty view of a running fight draws nothing, so the HUD shows through.
+    /// </summary>
+    public const int CanvasOrder = -10;
 
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);

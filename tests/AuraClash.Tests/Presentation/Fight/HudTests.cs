@@ -144,6 +144,27 @@ public class HudTests
     }
 
     [Fact]
+    public void Clicking_the_push_button_taps_the_screen_control()
+    {
+        using var host = new HeadlessHost();
+        var gui = MakeHud(GameMode.VERSUS);
+        gui.pushBtn!.SetActive(true);
+        host.Step();
+        var r = gui.pushBtn.GetComponent<Engine.UI.RectTransform>()!.screenRect;
+        host.input.pointerPosition = new System.Numerics.Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
+        host.input.pointerDown = true;
+        host.Step();
+        host.input.pointerDown = false;
+        bool tapped = false;
+        for (int i = 0; i < 3 && !tapped; i++)
+        {
+            host.Step();
+            tapped = Engine.Input.VirtualInput.instance.GetButton("SCREEN_TAB");
+        }
+        Assert.True(tapped);
+    }
+
+    [Fact]
     public void Knock_out_banner_grows_after_a_second_and_gives_way_to_the_result()
     {
         using var host = new HeadlessHost();
