@@ -224,6 +224,9 @@ public sealed class GameManager : SingletonComponent<GameManager>
 
     public int GetEnemyAILevel() => enemyAILv;
 
+    /// <summary>Sets the AI level directly, for a fight started without the menus (tests, the Sim).</summary>
+    public void SetEnemyAILevel(int id) => enemyAILv = id;
+
     public void RandomMap()
     {
         int count = ConfigDataManager.configBattleMap?.records?.Count ?? 0;

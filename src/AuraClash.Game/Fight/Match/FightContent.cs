@@ -4,7 +4,7 @@ namespace AuraClash.Game.Fight;
 
 /// <summary>
 /// Teaches the resource loader everything a fight loads by path: the fighter data
-/// ("CharacterInfo/..."), the two fighter templates, the maps, the skills and the effects.
+/// ("CharacterInfo/..."), the two fighter templates, the maps, the skills, the effects and the fighters' portraits.
 /// Registering again replaces the same entries, so calling it more than once is harmless.
 /// </summary>
 public static class FightContent
@@ -16,5 +16,6 @@ public static class FightContent
         MapTemplates.Register();
         SkillTemplates.Register();
         EffectTemplates.Register();
+        PlaceholderPortraits.Register();
     }
 }

@@ -58,7 +58,7 @@ public static class FightLauncher
         gm.player = setup.player;
         gm.npc = setup.npc;
         gm.map = setup.map;
-        if (setup.aiLevel is { } level) SetEnemyAILevel(gm, level);
+        if (setup.aiLevel is { } level) gm.SetEnemyAILevel(level);
         else
         {
             switch (setup.mode)
@@ -69,18 +69,6 @@ public static class FightLauncher
                 case GameMode.TRANING: break;
             }
         }
-    }
-
-    // The game manager takes an AI level only from the story setting; set it there for the
-    // moment it is read and put the player's stored value back.
-    private static void SetEnemyAILevel(GameManager gm, int level)
-    {
-        bool had = StoredSettings.HasKey(GameManager.StoryEnemyAIKey);
-        int before = StoredSettings.GetInt(GameManager.StoryEnemyAIKey, 0);
-        StoredSettings.SetInt(GameManager.StoryEnemyAIKey, level);
-        gm.StoryEnemyAI();
-        if (had) StoredSettings.SetInt(GameManager.StoryEnemyAIKey, before);
-        else StoredSettings.DeleteKey(GameManager.StoryEnemyAIKey);
     }
 
     /// <summary>The run's game manager; a bare start (no boot) gets one that survives the scene load.</summary>
