@@ -17,6 +17,8 @@ public abstract class Component : EngineObject
     internal bool awoken;
     internal bool started;
     internal bool enableCalled;
+    internal bool startQueued;
+    internal bool overridesStart;
     internal int registrationOrder;
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
@@ -57,7 +59,7 @@ public abstract class Component : EngineObject
     {
         var c = (Component)MemberwiseClone();
         c._gameObject = null;
-        c.awoken = c.started = c.enableCalled = false;
+        c.awoken = c.started = c.enableCalled = c.startQueued = false;
         c.isDestroyed = c.isDestroyPending = false;
         return c;
     }

@@ -14,8 +14,19 @@ public abstract class EngineObject
         set => _name = value ?? "";
     }
 
+    private bool _isDestroyed;
+
     /// <summary>True once the object has been destroyed (after the end of the frame it was marked in).</summary>
-    public bool isDestroyed { get; internal set; }
+    public bool isDestroyed
+    {
+        get => _isDestroyed;
+        internal set
+        {
+            if (_isDestroyed == value) return;
+            _isDestroyed = value;
+            if (this is GameObject) GameObject.HierarchyChanged();
+        }
+    }
 
     /// <summary>True from the moment Destroy is called.</summary>
     public bool isDestroyPending { get; internal set; }

@@ -36,7 +36,16 @@ public sealed class GameObject : EngineObject
     public GameObject gameObject => this;
 
     /// <summary>The scene the object's root belongs to (null for templates held outside any scene).</summary>
-    public Scene? scene { get; internal set; }
+    public Scene? scene
+    {
+        get => _scene;
+        internal set
+        {
+            if (ReferenceEquals(_scene, value)) return;
+            _scene = value;
+            HierarchyChanged();
+        }
+    }
 
     public string tag { get; set; } = "Untagged";
 
@@ -53,12 +62,30 @@ public sealed class GameObject : EngineObject
     {
         get
         {
-            if (isDestroyed || !_activeSelf) return false;
-            var p = transform.parent;
-            if (p is null) return scene is not null;
-            return p.gameObject.activeInHierarchy;
+            if (_activeStamp == _hierarchyStamp) return _activeCached;
+            bool value;
+            if (isDestroyed || !_activeSelf) value = false;
+            else
+            {
+                var p = transform.parent;
+                value = p is null ? _scene is not null : p.gameObject.activeInHierarchy;
+            }
+            _activeCached = value;
+            _activeStamp = _hierarchyStamp;
+            return value;
         }
     }
+
+    // Any change that can move an object in or out of the active hierarchy (activity, parent, scene,
+    // destruction) anywhere bumps one counter; each object keeps its answer for the counter value it
+    // was worked out at. Asking is then a compare while nothing changes, and the answer can never be
+    // stale, whatever path made the change. A process-wide counter is fine: it is only a cache key.
+    private static int _hierarchyStamp;
+    private int _activeStamp = -1;
+    private bool _activeCached;
+    private Scene? _scene;
+
+    internal static void HierarchyChanged() => _hierarchyStamp = _hierarchyStamp == int.MaxValue ? 0 : _hierarchyStamp + 1;
 
     /// <summary>Set by the template loader: Instantiate rebuilds from this instead of copying fields.</summary>
     internal Func<GameObject>? templateBuilder { get; set; }
@@ -70,6 +97,7 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == value || isDestroyed) return;
         bool wasActive = activeInHierarchy;
         _activeSelf = value;
+        HierarchyChanged();
         bool nowActive = activeInHierarchy;
         if (wasActive != nowActive) EngineContext.Current.objects.OnHierarchyActiveChanged(this, nowActive);
     }

@@ -1,14 +1,41 @@
+using System.Reflection;
+
 namespace AuraClash.Engine;
 
 /// <summary>
 /// Owns the life cycle of components: which have been awoken, started and enabled, the order they
 /// update in (the order they were added), and the destroys scheduled for the end of the frame.
+/// <para>
+/// The frame phases only visit the components that can do something in them: Update and
+/// LateUpdate walk lists of the components whose type overrides the method (found once per type),
+/// and Start walks the components enabled since the last Start phase. Whether a component is active
+/// and enabled is the registry's own record (set as OnEnable runs, cleared as OnDisable runs), so no
+/// phase climbs the hierarchy to ask.
+/// </para>
 /// </summary>
 public sealed class ObjectRegistry
 {
+    [Flags]
+    private enum Phases : byte
+    {
+        None = 0,
+        Start = 1,
+        Update = 2,
+        LateUpdate = 4,
+    }
+
+    private static readonly Dictionary<Type, Phases> PhasesByType = new();
+
     private readonly List<Component> _live = new(256);
+    private readonly List<Component> _updaters = new(128);
+    private readonly List<Component> _lateUpdaters = new(64);
+    private readonly List<Component> _startQueue = new(64);
     private readonly List<(EngineObject obj, float remaining, int frameAsked)> _scheduled = new();
     private readonly List<EngineObject> _due = new();
+    // Copies of component and child lists being walked while callbacks may change them; a stack of
+    // spares because activation recurses down the hierarchy.
+    private readonly Stack<List<Component>> _spareComponentLists = new();
+    private readonly Stack<List<Transform>> _spareChildLists = new();
     private readonly EngineContext _context;
     private int _nextOrder;
     private bool _compactNeeded;
@@ -18,21 +45,60 @@ public sealed class ObjectRegistry
     /// <summary>Components the frame loop visits (awoken and not destroyed).</summary>
     public int liveCount => _live.Count;
 
+    /// <summary>Which of Start, Update and LateUpdate a component type overrides (looked up once per type).</summary>
+    private static Phases PhasesOf(Type type)
+    {
+        lock (PhasesByType)
+        {
+            if (PhasesByType.TryGetValue(type, out var p)) return p;
+            p = Phases.None;
+            if (Overrides(type, nameof(Component.Start))) p |= Phases.Start;
+            if (Overrides(type, nameof(Component.Update))) p |= Phases.Update;
+            if (Overrides(type, nameof(Component.LateUpdate))) p |= Phases.LateUpdate;
+            PhasesByType[type] = p;
+            return p;
+        }
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(method, flags, Type.EmptyTypes);
+            if (m is not null && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        }
+        return false;
+    }
+
     internal void OnComponentAdded(Component c)
     {
         c.registrationOrder = _nextOrder++;
-        if (c.receivesFrameCalls) _live.Add(c);
+        if (c.receivesFrameCalls)
+        {
+            var phases = PhasesOf(c.GetType());
+            c.overridesStart = (phases & Phases.Start) != 0;
+            _live.Add(c);
+            if ((phases & Phases.Update) != 0) _updaters.Add(c);
+            if ((phases & Phases.LateUpdate) != 0) _lateUpdaters.Add(c);
+        }
         if (c.gameObject.activeInHierarchy)
         {
             Awake(c);
-            if (c.enabled && !c.isDestroyed) Enable(c);
+            // Awake may have deactivated the object (a panel hiding itself) or disabled the component:
+            // OnEnable waits until it is really active and enabled.
+            if (c.enabled && !c.isDestroyed && c.gameObject.activeInHierarchy) Enable(c);
         }
     }
 
     internal void OnComponentEnabledChanged(Component c)
     {
         if (c.isDestroyed || !c.gameObject.activeInHierarchy) return;
-        if (c.enabled) { Awake(c); Enable(c); }
+        if (c.enabled)
+        {
+            Awake(c);
+            if (c.enabled && !c.isDestroyed && c.gameObject.activeInHierarchy) Enable(c);
+        }
         else Disable(c);
     }
 
@@ -49,27 +115,62 @@ public sealed class ObjectRegistry
     private void Activate(GameObject go)
     {
         if (!go.activeSelf || go.isDestroyed) return;
-        // Copy: a callback may add components or children.
-        foreach (var c in go.components.ToArray())
+        // Copies: a callback may add or destroy components or children.
+        var comps = RentComponents(go.components);
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c.isDestroyed || !go.activeInHierarchy) continue;
             Awake(c);
         }
-        foreach (var c in go.components.ToArray())
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c.isDestroyed || !go.activeInHierarchy) continue;
             if (c.enabled) Enable(c);
         }
-        foreach (var child in go.transform.children.ToArray())
-            if (go.activeInHierarchy) Activate(child.gameObject);
+        Return(comps);
+        var children = RentChildren(go.transform);
+        for (int i = 0; i < children.Count; i++)
+            if (go.activeInHierarchy) Activate(children[i].gameObject);
+        Return(children);
     }
 
     private void Deactivate(GameObject go)
     {
-        foreach (var c in go.components.ToArray())
-            if (!c.isDestroyed) Disable(c);
-        foreach (var child in go.transform.children.ToArray())
-            Deactivate(child.gameObject);
+        var comps = RentComponents(go.components);
+        for (int i = 0; i < comps.Count; i++)
+            if (!comps[i].isDestroyed) Disable(comps[i]);
+        Return(comps);
+        var children = RentChildren(go.transform);
+        for (int i = 0; i < children.Count; i++) Deactivate(children[i].gameObject);
+        Return(children);
+    }
+
+    private List<Component> RentComponents(List<Component> from)
+    {
+        var list = _spareComponentLists.Count > 0 ? _spareComponentLists.Pop() : new List<Component>(8);
+        list.AddRange(from);
+        return list;
+    }
+
+    private List<Transform> RentChildren(Transform t)
+    {
+        var list = _spareChildLists.Count > 0 ? _spareChildLists.Pop() : new List<Transform>(8);
+        t.CopyChildrenTo(list);
+        return list;
+    }
+
+    private void Return(List<Component> list)
+    {
+        list.Clear();
+        _spareComponentLists.Push(list);
+    }
+
+    private void Return(List<Transform> list)
+    {
+        list.Clear();
+        _spareChildLists.Push(list);
     }
 
     private static void Awake(Component c)
@@ -79,10 +180,15 @@ public sealed class ObjectRegistry
         Guard(c, static x => x.Awake());
     }
 
-    private static void Enable(Component c)
+    private void Enable(Component c)
     {
         if (c.enableCalled) return;
         c.enableCalled = true;
+        if (!c.started && !c.startQueued && c.receivesFrameCalls)
+        {
+            c.startQueued = true;
+            _startQueue.Add(c);
+        }
         Guard(c, static x => x.OnEnable());
     }
 
@@ -99,25 +205,52 @@ public sealed class ObjectRegistry
         catch (Exception e) { Debug.LogError($"{c.GetType().Name} on '{c.name}' failed: {e}"); }
     }
 
+    /// <summary>
+    /// Starts the components enabled since the last Start phase, in the order they were added.
+    /// Those enabled by a Start call itself wait for the next frame; those disabled again before
+    /// their turn wait until they are enabled again.
+    /// </summary>
     internal void RunStarts()
     {
-        int count = _live.Count;
+        int count = _startQueue.Count;
+        if (count == 0) return;
+        SortByRegistration(_startQueue, count);
         for (int i = 0; i < count; i++)
         {
-            var c = _live[i];
-            if (c.started || c.isDestroyed || !c.isActiveAndEnabled) continue;
+            var c = _startQueue[i];
+            c.startQueued = false;
+            if (c.started || c.isDestroyed || !c.enableCalled) continue;
             c.started = true;
-            Guard(c, static x => x.Start());
+            if (c.overridesStart) Guard(c, static x => x.Start());
+        }
+        _startQueue.RemoveRange(0, count);
+    }
+
+    // Insertion sort: the queue is short and nearly always in order already, and this allocates nothing.
+    private static void SortByRegistration(List<Component> list, int count)
+    {
+        for (int i = 1; i < count; i++)
+        {
+            var c = list[i];
+            int order = c.registrationOrder;
+            int j = i - 1;
+            while (j >= 0 && list[j].registrationOrder > order)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
         }
     }
 
     internal void RunUpdates()
     {
-        int count = _live.Count;
+        var list = _updaters;
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _live[i];
-            if (!c.started || c.isDestroyed || !c.enabled || !c.gameObject.activeInHierarchy) continue;
+            var c = list[i];
+            if (!c.started || !c.enableCalled || c.isDestroyed) continue;
             try { c.Update(); }
             catch (Exception e) { Debug.LogError($"{c.GetType().Name}.Update on '{c.name}' failed: {e}"); }
         }
@@ -125,11 +258,12 @@ public sealed class ObjectRegistry
 
     internal void RunLateUpdates()
     {
-        int count = _live.Count;
+        var list = _lateUpdaters;
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _live[i];
-            if (!c.started || c.isDestroyed || !c.enabled || !c.gameObject.activeInHierarchy) continue;
+            var c = list[i];
+            if (!c.started || !c.enableCalled || c.isDestroyed) continue;
             try { c.LateUpdate(); }
             catch (Exception e) { Debug.LogError($"{c.GetType().Name}.LateUpdate on '{c.name}' failed: {e}"); }
         }
@@ -162,12 +296,14 @@ public sealed class ObjectRegistry
                 _due.Add(obj);
                 _scheduled.RemoveAt(i--);
             }
-            foreach (var obj in _due) DestroyNow(obj);
+            for (int i = 0; i < _due.Count; i++) DestroyNow(_due[i]);
             _due.Clear();
         }
         if (_compactNeeded)
         {
             _live.RemoveAll(static c => c.isDestroyed);
+            _updaters.RemoveAll(static c => c.isDestroyed);
+            _lateUpdaters.RemoveAll(static c => c.isDestroyed);
             _compactNeeded = false;
         }
     }
@@ -194,8 +330,12 @@ public sealed class ObjectRegistry
 
     private void DestroyTree(GameObject go)
     {
-        foreach (var child in go.transform.children.ToArray()) DestroyTree(child.gameObject);
-        foreach (var c in go.components.ToArray()) DestroyComponent(c);
+        var children = RentChildren(go.transform);
+        for (int i = 0; i < children.Count; i++) DestroyTree(children[i].gameObject);
+        Return(children);
+        var comps = RentComponents(go.components);
+        for (int i = 0; i < comps.Count; i++) DestroyComponent(comps[i]);
+        Return(comps);
         go.isDestroyed = true;
         go.isDestroyPending = true;
     }
@@ -213,13 +353,22 @@ public sealed class ObjectRegistry
     /// <summary>Sends a broadcast (pause, focus, quit) to every active component, in update order.</summary>
     internal void Broadcast(Action<Component> call)
     {
-        foreach (var c in _live.ToArray())
+        var all = RentComponents(_live);
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
             if (!c.isDestroyed && c.isActiveAndEnabled) Guard(c, call);
+        }
+        Return(all);
     }
 
     internal void Clear()
     {
         _live.Clear();
+        _updaters.Clear();
+        _lateUpdaters.Clear();
+        foreach (var c in _startQueue) c.startQueued = false;
+        _startQueue.Clear();
         _scheduled.Clear();
     }
 }

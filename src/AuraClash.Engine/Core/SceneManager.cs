@@ -149,9 +149,12 @@ public sealed class SceneManager
     internal void MoveToPersistent(GameObject root)
     {
         if (root.scene == persistentScene) return;
+        bool wasActive = root.activeInHierarchy;
         root.scene?.RemoveRoot(root);
         SetScene(root, persistentScene);
         persistentScene.AddRoot(root);
+        // A template kept across loads joins the hierarchy here: it wakes like any attached object.
+        if (!wasActive && root.activeInHierarchy) _context.objects.OnHierarchyActiveChanged(root, true);
     }
 
     private static void SetScene(GameObject go, Scene scene)

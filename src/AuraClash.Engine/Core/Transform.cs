@@ -104,6 +104,7 @@ public class Transform : Component
         else go.scene?.RemoveRoot(go);
 
         _parent = newParent;
+        GameObject.HierarchyChanged();
         if (newParent is not null)
         {
             newParent._children.Add(this);
@@ -344,7 +345,11 @@ public class Transform : Component
         if (_parent is not null) _parent._children.Remove(this);
         else gameObject.scene?.RemoveRoot(gameObject);
         _parent = null;
+        GameObject.HierarchyChanged();
     }
+
+    /// <summary>Copies the children into <paramref name="into"/> (for walks that callbacks may change) without allocating.</summary>
+    internal void CopyChildrenTo(List<Transform> into) => into.AddRange(_children);
 
     internal static float ZAngleOf(Quaternion q)
     {
