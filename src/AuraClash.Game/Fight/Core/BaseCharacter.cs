@@ -22,6 +22,20 @@ public sealed class FighterStateSet
     public BasicState win = new NullState();
     /// <summary>The states that read their records when a power level is loaded, in loading order.</summary>
     public BasicState[] dataStates = [];
+
+    /// <summary>Takes one side's states; the data states are listed in the order their records load.</summary>
+    public void Fill(BasicState idle, BasicState move, BasicState[] atkCombo, BasicState dash, BasicState superMove,
+        BasicState counter, BasicState normalMove, BasicState ultimateMove, HitStateBase hitNormal, HitStateBase hitHard,
+        BasicState dead, BasicState win)
+    {
+        this.idle = idle;
+        this.move = move;
+        this.hitNormal = hitNormal;
+        this.hitHard = hitHard;
+        this.dead = dead;
+        this.win = win;
+        dataStates = [idle, move, atkCombo[0], atkCombo[1], atkCombo[2], atkCombo[3], dash, superMove, counter, normalMove, ultimateMove];
+    }
 }
 
 /// <summary>

@@ -79,17 +79,8 @@ public sealed class PlayerControl : BaseCharacter
         deadState = new PlayerDeadState(this);
         winState = new PlayerWinState(this);
 
-        stateSet.idle = idleState;
-        stateSet.move = moveState;
-        stateSet.hitNormal = hitNormalState;
-        stateSet.hitHard = hitHardState;
-        stateSet.dead = deadState;
-        stateSet.win = winState;
-        stateSet.dataStates =
-        [
-            idleState, moveState, atkComboState[0], atkComboState[1], atkComboState[2], atkComboState[3],
-            dashState, superMoveState, counterState, normalMoveState, ultimateMoveState,
-        ];
+        stateSet.Fill(idleState, moveState, atkComboState, dashState, superMoveState, counterState, normalMoveState,
+            ultimateMoveState, hitNormalState, hitHardState, deadState, winState);
     }
 
     // ---- boosters and the survival run ----
