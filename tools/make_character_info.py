@@ -118,7 +118,7 @@ def level_info(rec, arch_name, hue, sat, level):
         hit("SUPER_ATK_PUSH", "Normal", "Horizontal", 30 * dmg_k, small, "HIT_3", 200, 6, 0.45, 0.20, True, True),
         hit("DASH_ATK", "Hard", "Vertical", (40 + 0.3 * a["defence"]) * dmg_k, hard, "HIT_4", 300, 4, 0.70, 0.35, True, False),
         hit("COUNTER", "Hard", "Horizontal", a["counter_dmg"] * dmg_k, "Fx/Counter_Spark", "COUNTER", 340, 4, 0.80, 0.40, False, True),
-        hit("COUNTER_ATK", "Hard", "Horizontal", (a["counter_dmg"] - 10) * dmg_k, hard, "HIT_4", 300, 4, 0.70, 0.35, False, True),
+        hit("COUNTER_ATK", "Hard", "Horizontal", (a["counter_dmg"] - 10) * dmg_k, hard, "HIT_4", 300, 4, 0.70, 0.35, False, False),
         hit("ULTIMATE_MOVE_1", "Normal", "None", (8 + 0.04 * a["ult_cost"]) * dmg_k, small, "HIT_1", 20, 10, 0.20, 0.05, False, True),
         hit("ULTIMATE_MOVE_LOSE", "Hard", "Horizontal", 0.7 * ult_dmg, "Fx/Beam_Explode", "HIT_5", 460, 3, 1.10, 0.55, False, True),
     ]

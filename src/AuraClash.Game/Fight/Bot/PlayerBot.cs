@@ -9,8 +9,9 @@ namespace AuraClash.Game.Fight;
 /// Plays the player's side of a fight the way a person would: it looks at the two fighters and
 /// works the player's virtual controls (stick, held and tapped buttons), never the states. Its
 /// strength comes from an AI level record, the same ranges and rates the computer fighter uses:
-/// <c>action_delay</c> is how long it takes to react and to make up its mind, the rates how often
-/// it blocks, charges, attacks, shoots, teleports and how fast it taps in a beam clash.
+/// <c>action_delay</c> is how long it takes to notice what the opponent started and to make up its
+/// mind, the rates how reliably it guards, keeps away from an armed counter stance, follows a
+/// combo through, teleports onto an open opponent, shoots and taps in a beam clash.
 /// Every choice is drawn from the run's <see cref="GameRandom"/>, so a run is repeatable per seed.
 /// Nothing is allocated per frame.
 /// </summary>
@@ -29,14 +30,20 @@ public sealed class PlayerBot : Component
     public const string Teleport = "TELEPORT";
     public const string ScreenTab = "SCREEN_TAB";
 
+    /// <summary>Half the width of a fighter's body box plus the reach of its attack box in front of its centre.</summary>
+    public const float StrikeReach = 54f;
+
     /// <summary>What the bot is trying to do between two decisions.</summary>
-    public enum Plan { None, Approach, Combo, Strong, Counter, Shoot, Ultimate, ChargeKi, Transform, TeleportIn, Keep }
+    public enum Plan { None, Approach, Combo, Strong, Shoot, Ultimate, ChargeKi, Transform, TeleportIn, Keep, Retreat, Wait }
 
     /// <summary>The strength; set before the fight (see <see cref="Attach"/>).</summary>
     public ConfigAIRecord level = new();
 
     /// <summary>Taps per second in a beam clash; the level decides it.</summary>
     public float clashTapsPerSecond;
+
+    /// <summary>Seconds between the opponent starting something and the bot acting on it.</summary>
+    public float reactionTime { get; private set; }
 
     /// <summary>Taps of SCREEN_TAB made so far (for reports and tests).</summary>
     public int clashTaps { get; private set; }
@@ -46,19 +53,27 @@ public sealed class PlayerBot : Component
     private InGameManager? _match;
     private BaseCharacter? _me, _op;
 
-    // Perception: the opponent's state as the bot last saw it, and when the bot will react to it.
-    private StateID _opSeen;
-    private float _reactIn = -1f;
+    // Perception: the opponent's state as the bot has noticed it so far. A change is noticed only
+    // once the reaction time has passed, so a slow level keeps acting on old news.
+    private StateID _opActual = StateID.NullStateID;
+    private StateID _opSeen = StateID.NullStateID;
+    private bool _opSeenArmed;
+    private float _noticeIn = -1f;
+    private float _seenFor;
 
     // Decisions.
     private float _thinkIn;
     private float _planFor;
-    private float _blockFor;
+    private float _guardFor;
+    private bool _guardThisThreat;
+    private bool _respectThisCounter;
+    private bool _punishReady;
+    private bool _teleportThis;
     private int _comboSteps;
     private bool _chain;
-    private bool _guardAfterHit;
     private BasicState? _lastState;
     private string? _pendingControl; // a press that only idle accepts, made once the fighter is idle
+    private float _pendingFor;
 
     // Tap bookkeeping: a tap is a one-frame press, so the same button needs a free frame between taps.
     private int _frame;
@@ -78,7 +93,7 @@ public sealed class PlayerBot : Component
         return bot;
     }
 
-    /// <summary>The bot's strength; unknown ids (no record) are refused with a logged error and the bot stays as it was.</summary>
+    /// <summary>The bot's strength; unknown ids (no record) are refused with a logged error.</summary>
     public static ConfigAIRecord? FindLevel(int id)
     {
         var table = ConfigDataManager.configAI;
@@ -96,10 +111,14 @@ public sealed class PlayerBot : Component
     public void SetLevel(ConfigAIRecord record)
     {
         level = record;
-        // About 3 taps a second at the weakest level up to 12 at the strongest: faster than the
-        // computer's automatic pushes (about 4 a second) from the middle levels on.
-        clashTapsPerSecond = 3f + 1f * Math.Clamp(record.id, 0, 9);
+        reactionTime = ReactionTimeOf(record);
+        // A slow hand taps about 4 times a second, a quick one up to 12: faster than the
+        // computer's automatic pushes (about 5 a second) from the middle levels on.
+        clashTapsPerSecond = Math.Clamp(3f + 12f * (0.75f - record.action_delay), 3f, 12f);
     }
+
+    /// <summary>A person notices a new move of the opponent a fixed moment plus a share of the level's delay later.</summary>
+    public static float ReactionTimeOf(ConfigAIRecord record) => 0.15f + 0.45f * Math.Max(0f, record.action_delay);
 
     protected override void OnDisable() => ReleaseAll();
 
@@ -124,12 +143,13 @@ public sealed class PlayerBot : Component
         {
             // Before the fight, knocked out or victorious: hands off.
             plan = Plan.None;
-            _blockFor = 0f;
+            _guardFor = 0f;
+            _pendingControl = null;
             Apply();
             return;
         }
 
-        Perceive(me, op, dt);
+        Perceive(op, dt);
         float d = Vector3.Distance(me.trans.position, op.trans.position);
 
         // A beam clash is decided by tapping; nothing else matters then.
@@ -143,38 +163,30 @@ public sealed class PlayerBot : Component
         bool newState = !ReferenceEquals(me.currentState, _lastState);
         _lastState = me.currentState;
 
-        if (_blockFor > 0f)
-        {
-            _blockFor -= dt;
-            if (OpponentThreatens(op) || _blockFor > 0f)
-            {
-                _holdBlock = true;
-                Apply();
-                return;
-            }
-            _blockFor = 0f;
-        }
-
         switch (mine)
         {
             case StateID.AtkComboStateID:
                 Combo(me, op, newState);
                 break;
             case StateID.DashStateID:
-                // Chain a second teleport while the opponent still flies.
-                if (op.canBeDashAtk && CanPay(me, me.currentPowerData.dashStateData.kiCost) && Roll(level.dash_atk_combo_rate / 10)) TapOther(Teleport);
+                // Chain another teleport while the opponent still flies.
+                if (op.canBeDashAtk && CanPay(me, me.currentPowerData.dashStateData.kiCost)
+                    && RollOnce(newState, level.dash_atk_combo_rate + 40)) TapOther(Teleport);
                 break;
             case StateID.ChargeEnergyStateID:
                 _holdCharge = KeepCharging(me, op, d);
                 break;
             case StateID.HitNormalStateID:
             case StateID.HitHardStateID:
-                // Struck: a careful player keeps the guard button down, so the guard is up the
-                // moment the stun ends.
-                if (newState) _guardAfterHit = Roll(level.defend_rate + level.counter_block_rate);
-                _holdBlock = _guardAfterHit && IsAttack(op.stateID);
+                // Struck: keep the guard button down against more of the same, so the guard is
+                // up the moment the stun ends.
+                _holdBlock = _guardThisThreat && IsStrike(_opSeen);
+                plan = Plan.None;
+                _pendingControl = null;
                 break;
             case StateID.BlockStateID:
+                Guarding(me, op, d, dt);
+                break;
             case StateID.CounterStateID:
             case StateID.NormalMoveStateID:
             case StateID.SuperMoveStateID:
@@ -200,65 +212,101 @@ public sealed class PlayerBot : Component
         return IsAlive(_me) && IsAlive(_op);
     }
 
-    /// <summary>A new attack by the opponent is noticed after the reaction delay; then the bot may block it.</summary>
-    private void Perceive(BaseCharacter me, BaseCharacter op, float dt)
+    /// <summary>What the opponent does now reaches the bot only after its reaction time.</summary>
+    private void Perceive(BaseCharacter op, float dt)
     {
+        _seenFor += dt;
         StateID s = op.stateID;
-        if (s != _opSeen)
+        if (s != _opActual)
         {
-            _opSeen = s;
-            _reactIn = IsAttack(s) ? level.action_delay * 0.35f : -1f;
+            _opActual = s;
+            if (_noticeIn < 0f) _noticeIn = reactionTime;
         }
-        if (_reactIn < 0f) return;
-        _reactIn -= dt;
-        if (_reactIn >= 0f) return;
-        _reactIn = -1f;
+        if (_noticeIn < 0f) return;
+        _noticeIn -= dt;
+        if (_noticeIn >= 0f) return;
+        _noticeIn = -1f;
 
-        float d = Vector3.Distance(me.trans.position, op.trans.position);
-        switch (s)
-        {
-            case StateID.UltimateMoveStateID:
-                // Teleport onto a charging beam, meet it with one's own, or block it.
-                if (op.canBeDashAtk && CanPay(me, me.currentPowerData.dashStateData.kiCost) && Roll(level.dash_counter_rate))
-                    PressWhenIdle(Teleport, Plan.TeleportIn);
-                else if (CanPay(me, me.currentPowerData.ultimateMoveData.kiCost) && Roll(level.super_skill_rate))
-                    PressWhenIdle(Beam, Plan.Ultimate);
-                else if (Roll(level.defend_rate)) _blockFor = 3.5f;
-                break;
-            case StateID.NormalMoveStateID:
-                if (Roll(level.defend_rate)) _blockFor = 1.2f;
-                break;
-            default:
-                if (d < level.defend_move_range && Roll(level.defend_rate + level.counter_atk_rate)) _blockFor = 0.6f;
-                break;
-        }
+        StateID before = _opSeen;
+        _opSeen = _opActual;
+        _opSeenArmed = op.canCounterAtk;
+        _seenFor = 0f;
+        if (_opSeen == before) return;
+
+        // A new threat: decide once whether this one is guarded against, and whether an armed
+        // stance is left alone (a careless player swings into it).
+        if (IsThreat(_opSeen)) _guardThisThreat = Roll(GuardRate());
+        if (_opSeen == StateID.HitHardStateID) _teleportThis = Roll(level.dash_atk_combo_rate + 20);
+        if (_opSeen == StateID.UltimateMoveStateID) _teleportThis = Roll(level.dash_counter_rate + 20);
+        if (_opSeen == StateID.CounterStateID) _respectThisCounter = Roll(20 + level.defend_rate + level.counter_counter_rate);
+        // The stance just ended: a quick player strikes before the opponent recovers.
+        _punishReady = before == StateID.CounterStateID && Roll(40 + level.counter_atk_rate);
     }
 
-    private static bool IsAttack(StateID s) => s is StateID.AtkComboStateID or StateID.SuperMoveStateID or StateID.DashStateID
-        or StateID.CounterStateID or StateID.NormalMoveStateID or StateID.UltimateMoveStateID;
+    private int GuardRate() => level.defend_rate + level.counter_block_rate;
 
-    private bool OpponentThreatens(BaseCharacter op) => IsAttack(op.stateID);
+    /// <summary>States that strike at close range.</summary>
+    private static bool IsStrike(StateID s) => s is StateID.AtkComboStateID or StateID.SuperMoveStateID or StateID.DashStateID or StateID.CounterStateID;
+
+    private static bool IsThreat(StateID s) => IsStrike(s) || s is StateID.NormalMoveStateID or StateID.UltimateMoveStateID;
 
     // ------------------------------------------------------------------ decisions
 
     private void Decide(BaseCharacter me, BaseCharacter op, float d, float dt)
     {
+        var data = me.currentPowerData;
         if (_pendingControl is not null)
         {
             // Only idle takes these presses: let go of the stick first, press once idle.
+            _pendingFor -= dt;
             if (me.stateID == StateID.IdleStateID)
             {
                 TapOther(_pendingControl);
                 _pendingControl = null;
             }
+            else if (_pendingFor < 0f) _pendingControl = null;
+            return;
+        }
+
+        // Guard against what has been seen coming.
+        if (_guardThisThreat && ThreatReaches(d))
+        {
+            _guardFor = _opSeen == StateID.UltimateMoveStateID ? 0.6f : 0.35f;
+            _holdBlock = true;
+            return;
+        }
+
+        // An opponent knocked flying or charging its beam is open to a teleport strike.
+        if (op.canBeDashAtk && _teleportThis && CanPay(me, data.dashStateData.kiCost)
+            && _opSeen is StateID.HitHardStateID or StateID.UltimateMoveStateID)
+        {
+            _teleportThis = false;
+            PressWhenIdle(Teleport, Plan.Keep);
+            return;
+        }
+
+        // An armed counter stance: stay out of its reach, guard if it comes close.
+        if (_opSeen == StateID.CounterStateID && _opSeenArmed && _respectThisCounter)
+        {
+            if (d < CounterReach()) _holdBlock = true;
+            plan = Plan.Wait;
+            _planFor = 0.2f;
+            return;
+        }
+
+        // The stance has just ended: strike now.
+        if (_punishReady && d < AttackRange(me))
+        {
+            _punishReady = false;
+            StartCombo();
             return;
         }
 
         _thinkIn -= dt;
         _planFor -= dt;
-        if (_thinkIn <= 0f || _planFor <= 0f || plan == Plan.None)
+        if (_thinkIn <= 0f && (_planFor <= 0f || plan is Plan.None or Plan.Keep or Plan.Wait))
         {
-            _thinkIn = Math.Max(0.1f, level.action_delay);
+            _thinkIn = Math.Max(0.05f, level.action_delay * 0.5f);
             Choose(me, op, d);
         }
 
@@ -267,26 +315,22 @@ public sealed class PlayerBot : Component
             case Plan.Approach:
             case Plan.Combo:
             case Plan.Strong:
-            case Plan.Counter:
-                if (d > level.melee_range)
+                if (plan == Plan.Strong && d < level.strong_atk_range && d > 40f)
                 {
-                    Toward(me, op);
+                    PressWhenIdle(StrongDash, Plan.Keep);
                     break;
                 }
-                if (op.canCounterAtk)
+                if (d > AttackRange(me))
                 {
-                    _blockFor = 0.3f;
+                    Toward(me, op, 1f);
                     break;
                 }
-                if (plan == Plan.Combo)
-                {
-                    _comboSteps = 0;
-                    _chain = true;
-                    TapAttack();
-                }
-                else if (plan == Plan.Strong) PressWhenIdle(StrongDash, Plan.Keep);
-                else if (plan == Plan.Counter) PressWhenIdle(Counter, Plan.Keep);
-                plan = plan == Plan.Approach ? Plan.None : Plan.Keep;
+                if (op.canCounterAtk && _respectThisCounter && _opSeen == StateID.CounterStateID) break;
+                if (plan == Plan.Strong) PressWhenIdle(StrongDash, Plan.Keep);
+                else StartCombo();
+                break;
+            case Plan.Retreat:
+                Toward(me, op, -1f);
                 break;
             case Plan.ChargeKi:
             case Plan.Transform:
@@ -299,78 +343,114 @@ public sealed class PlayerBot : Component
         }
     }
 
+    /// <summary>Whether the threat that was seen can reach the bot from here.</summary>
+    private bool ThreatReaches(float d) => _opSeen switch
+    {
+        StateID.AtkComboStateID => d < level.defend_move_range * 0.8f,
+        StateID.CounterStateID => d < CounterReach(),
+        StateID.SuperMoveStateID => false, // it breaks the guard: guarding is no answer
+        StateID.DashStateID => true,
+        StateID.NormalMoveStateID => d > 60f,
+        StateID.UltimateMoveStateID => false, // it breaks the guard as well
+        _ => false,
+    };
+
+    private float CounterReach() => StrikeReach + 40f;
+
+    /// <summary>How far from the opponent a combo is started: the strike's reach plus part of the lunge, the better the level the more.</summary>
+    private float AttackRange(BaseCharacter me)
+    {
+        var steps = me.currentPowerData.atkData;
+        float lunge = steps.Length > 0 && steps[0] is { } s ? s.spdMax * s.moveTime : 0f;
+        float skill = Math.Clamp(level.melee_rate / 100f, 0f, 1f);
+        return Math.Max(level.melee_range, StrikeReach + lunge * 0.6f * skill);
+    }
+
     /// <summary>A fresh plan, by the level's rates (rolled the way the computer rolls its own).</summary>
     private void Choose(BaseCharacter me, BaseCharacter op, float d)
     {
-        _planFor = 2.5f;
+        _planFor = 2f;
         var data = me.currentPowerData;
         float cap = me.maxKI;
+        StateID seen = _opSeen;
+        float attackRange = AttackRange(me);
 
-        // The opponent closes in (or waits in its counter stance): raise the guard for a moment
-        // rather than run into it.
-        if ((d < level.defend_move_range * 0.6f && op.stateID is StateID.MoveStateID && Roll(level.defend_rate))
-            || (op.canCounterAtk && d < level.defend_move_range))
-        {
-            _blockFor = 0.5f;
-            plan = Plan.None;
-            return;
-        }
-
-        if (me.ki >= cap && !me.isMaxPowerLevel && (Roll(level.transorm_rate) || op.isMaxPowerLevel))
+        // Full KI: power up when the opponent is not right there.
+        if (me.ki >= cap && !me.isMaxPowerLevel && d > attackRange + 40f && (Roll(level.transorm_rate + 20) || op.isMaxPowerLevel))
         {
             plan = Plan.Transform;
             _planFor = 0.2f; // entering the charge with full KI transforms; let go at once
             return;
         }
-        if (op.canBeDashAtk && CanPay(me, data.dashStateData.kiCost) && Roll(level.dash_atk_combo_rate))
+
+        // A guarding opponent is broken by the strong dash.
+        if (seen == StateID.BlockStateID && d < level.strong_atk_range && Roll(level.atk_strong_rate + 30))
         {
-            PressWhenIdle(Teleport, Plan.TeleportIn);
+            plan = Plan.Strong;
             return;
         }
-        if (d > level.defend_move_range)
+
+        // An opponent charging (KI or its beam) at range: a beam of one's own, or rush in.
+        bool opBusy = seen is StateID.ChargeEnergyStateID;
+        if (d > attackRange + 60f)
         {
-            if (me.ki < 30f || (me.ki < cap * 0.5f && Roll(level.charge_rate)))
+            if (CanPay(me, data.ultimateMoveData.kiCost) && (opBusy || d > 140f) && Roll(level.super_skill_rate + 15))
+            {
+                PressWhenIdle(Beam, Plan.Keep);
+                return;
+            }
+            bool opFar = d > 200f || opBusy;
+            if ((me.ki < 30f && d > 150f) || (opFar && me.ki < cap * 0.6f && Roll(level.charge_rate + 20)))
             {
                 plan = Plan.ChargeKi;
                 return;
             }
-            if (CanPay(me, data.ultimateMoveData.kiCost) && Roll(level.super_skill_rate))
-            {
-                PressWhenIdle(Beam, Plan.Ultimate);
-                return;
-            }
-            if (CanPay(me, data.normalMoveData.kiCost) && Roll(level.normal_skill_rate * 2))
+            if (CanPay(me, data.normalMoveData.kiCost + 20f) && Roll(level.normal_skill_rate + 10))
             {
                 plan = Plan.Shoot;
                 return;
             }
         }
-        if (Roll(level.melee_rate) || d <= level.melee_range)
-        {
-            int r = GameRandom.instance.Range(0, 10000) % 100;
-            plan = r < level.atk_combo_rate + 20 ? Plan.Combo
-                : r < level.atk_combo_rate + 20 + level.atk_strong_rate ? Plan.Strong
-                : Plan.Counter;
-            return;
-        }
-        plan = Plan.Approach;
+
+        int r = GameRandom.instance.Range(0, 10000) % 100;
+        plan = r < level.atk_strong_rate / 2 ? Plan.Strong : Plan.Combo;
+    }
+
+    private void StartCombo()
+    {
+        _comboSteps = 0;
+        _chain = true;
+        TapAttack();
+        plan = Plan.Keep;
     }
 
     /// <summary>
-    /// Mashes ATK through a chain of combo steps: a step that landed or was blocked is followed up,
-    /// a step that missed is followed up unless the level's stop rate says otherwise.
+    /// Taps ATK through a chain of combo steps: a step that landed is followed up (a careless
+    /// hand misses the window now and then), a step that missed or was guarded is stopped by the
+    /// level's stop rate, and no step is thrown into a stance seen armed.
     /// </summary>
     private void Combo(BaseCharacter me, BaseCharacter op, bool newStep)
     {
         if (newStep)
         {
             _comboSteps++;
-            _chain = _comboSteps < 4 && !Roll(level.stop_atk_rate);
+            _chain = !Roll(level.stop_atk_rate / 2);
         }
-        bool connected = me.currentState is AtkComboStateBase step && (step.isHitOP || step.isHitBlock);
-        // Never run into an armed counter stance.
-        if (op.canCounterAtk) return;
-        if (_comboSteps < 4 && (connected || _chain)) TapAttack();
+        if (me.currentState is not AtkComboStateBase step) return;
+        bool connected = step.isHitOP;
+        if (op.stateID == StateID.CounterStateID && op.canCounterAtk && _respectThisCounter) return;
+        if (step.comboIndex < 3)
+        {
+            if (connected ? _chain : step.isHitBlock ? false : _chain && Roll(100 - level.stop_atk_rate * 3)) TapAttack();
+        }
+    }
+
+    /// <summary>Holding the guard: let go once the threat has passed, or break away when the opponent winds up something the guard cannot stop.</summary>
+    private void Guarding(BaseCharacter me, BaseCharacter op, float d, float dt)
+    {
+        _guardFor -= dt;
+        bool threat = _guardThisThreat && ThreatReaches(d);
+        _holdBlock = threat || _guardFor > 0f;
     }
 
     private bool KeepCharging(BaseCharacter me, BaseCharacter op, float d)
@@ -378,8 +458,9 @@ public sealed class PlayerBot : Component
         if (plan == Plan.Transform) return _planFor > 0f;
         if (plan != Plan.ChargeKi) return false;
         if (me.ki >= me.maxKI) return false;
-        // Stop when the opponent comes close or goes for it.
-        if (d < level.melee_range * 1.5f || IsAttack(op.stateID)) return false;
+        // Stop when the opponent comes close or starts something.
+        if (d < AttackRange(me) + 80f || IsThreat(_opSeen)) return false;
+        _planFor -= Time.deltaTime;
         return true;
     }
 
@@ -398,18 +479,19 @@ public sealed class PlayerBot : Component
 
     // ------------------------------------------------------------------ controls
 
-    private void Toward(BaseCharacter me, BaseCharacter op)
+    private void Toward(BaseCharacter me, BaseCharacter op, float sign)
     {
         var v = op.trans.position - me.trans.position;
         float len = MathF.Sqrt(v.X * v.X + v.Y * v.Y);
         if (len <= 1e-3f) return;
-        _stickX = v.X / len;
-        _stickY = v.Y / len;
+        _stickX = sign * v.X / len;
+        _stickY = sign * v.Y / len;
     }
 
     private void PressWhenIdle(string control, Plan next)
     {
         _pendingControl = control;
+        _pendingFor = 0.5f;
         plan = next;
     }
 
@@ -449,4 +531,13 @@ public sealed class PlayerBot : Component
 
     /// <summary>The computer's roll: an integer of [0, 10000) modulo 100 below the rate.</summary>
     private static bool Roll(int rate) => GameRandom.instance.Range(0, 10000) % 100 < rate;
+
+    private bool _onceResult;
+
+    /// <summary>One roll when a state begins, kept for the rest of it.</summary>
+    private bool RollOnce(bool fresh, int rate)
+    {
+        if (fresh) _onceResult = Roll(rate);
+        return _onceResult;
+    }
 }
