@@ -3,19 +3,43 @@ namespace AuraClash.Engine.Animation;
 /// <summary>
 /// One animation playing (or queued) on a track of an <see cref="AnimationState"/>. Its own
 /// notifications fire before the state's.
+/// <para>
+/// Entries are reused so that changing animation allocates nothing: once an entry has ended (its
+/// end notification has been delivered) or was dropped from a queue, the state may hand the same
+/// object out again for a later animation, with fresh values and no listeners. An entry is valid
+/// for the whole of every notification it is handed to; do not keep one after it has ended.
+/// </para>
 /// </summary>
 public sealed class TrackEntry
 {
     internal TrackEntry(int trackIndex, AnimationData animation, bool loop, float mixDuration)
     {
+        this.animation = animation;
+        Reset(trackIndex, animation, loop, mixDuration);
+    }
+
+    /// <summary>Makes a spare entry new again for another animation.</summary>
+    internal void Reset(int trackIndex, AnimationData animation, bool loop, float mixDuration)
+    {
         this.trackIndex = trackIndex;
         this.animation = animation;
         this.loop = loop;
         this.mixDuration = mixDuration;
+        time = 0f;
+        timeScale = 1f;
+        delay = 0f;
+        mixTime = 0f;
+        mixingFrom = null;
+        next = null;
+        start = interrupt = end = complete = null;
+        @event = null;
+        eventPass = eventIndex = completedPasses = 0;
+        ended = false;
+        recycled = false;
     }
 
-    public int trackIndex { get; }
-    public AnimationData animation { get; }
+    public int trackIndex { get; private set; }
+    public AnimationData animation { get; private set; }
     public string animationName => animation.name;
     public bool loop { get; set; }
 
@@ -72,6 +96,7 @@ public sealed class TrackEntry
     internal int eventIndex;
     internal int completedPasses;
     internal bool ended;
+    internal bool recycled;
 
     private void SyncEventCursor()
     {
@@ -127,6 +152,10 @@ public sealed class AnimationState
     private TrackEntry?[] _tracks = new TrackEntry?[InitialTrackCount];
     private readonly List<Note> _notes = new(32);
     private readonly List<AnimationData> _pendingReset = new(8);
+    // Entries that ended (or were dropped from a queue) during the current notification round; they
+    // become spares once every notification of the round has been delivered.
+    private readonly List<TrackEntry> _toRecycle = new(8);
+    private readonly Stack<TrackEntry> _spareEntries = new();
     private bool _draining;
 
     public AnimationState(SkeletonData data) => this.data = data ?? throw new ArgumentNullException(nameof(data));
@@ -165,7 +194,7 @@ public sealed class AnimationState
     {
         ArgumentNullException.ThrowIfNull(animation);
         if (!EnsureTrack(track)) return null;
-        var entry = new TrackEntry(track, animation, loop, defaultMix);
+        var entry = NewEntry(track, animation, loop, defaultMix);
         SetCurrent(track, entry);
         return entry;
     }
@@ -191,7 +220,7 @@ public sealed class AnimationState
     {
         ArgumentNullException.ThrowIfNull(animation);
         if (!EnsureTrack(track)) return null;
-        var entry = new TrackEntry(track, animation, loop, defaultMix);
+        var entry = NewEntry(track, animation, loop, defaultMix);
         Enqueue(track, entry, delay);
         return entry;
     }
@@ -200,7 +229,7 @@ public sealed class AnimationState
     public TrackEntry? SetEmptyAnimation(int track, float mixDuration)
     {
         if (!EnsureTrack(track)) return null;
-        var entry = new TrackEntry(track, AnimationData.empty, false, MathF.Max(0f, mixDuration));
+        var entry = NewEntry(track, AnimationData.empty, false, MathF.Max(0f, mixDuration));
         SetCurrent(track, entry);
         return entry;
     }
@@ -208,7 +237,7 @@ public sealed class AnimationState
     public TrackEntry? AddEmptyAnimation(int track, float mixDuration, float delay)
     {
         if (!EnsureTrack(track)) return null;
-        var entry = new TrackEntry(track, AnimationData.empty, false, MathF.Max(0f, mixDuration));
+        var entry = NewEntry(track, AnimationData.empty, false, MathF.Max(0f, mixDuration));
         Enqueue(track, entry, delay);
         return entry;
     }
@@ -219,7 +248,7 @@ public sealed class AnimationState
         if (track < 0 || track >= _tracks.Length) return;
         var cur = _tracks[track];
         if (cur is null) return;
-        cur.next = null;
+        DropQueue(cur);
         _tracks[track] = null;
         if (cur.mixingFrom is { } from)
         {
@@ -312,6 +341,35 @@ public sealed class AnimationState
         for (int i = 0; i < tls.Length; i++) tls[i].Apply(skeleton, t, alpha, blend);
     }
 
+    private TrackEntry NewEntry(int track, AnimationData animation, bool loop, float mixDuration)
+    {
+        if (_spareEntries.Count == 0) return new TrackEntry(track, animation, loop, mixDuration);
+        var e = _spareEntries.Pop();
+        e.Reset(track, animation, loop, mixDuration);
+        return e;
+    }
+
+    private void Recycle(TrackEntry e)
+    {
+        if (e.recycled) return;
+        e.recycled = true;
+        _toRecycle.Add(e);
+    }
+
+    /// <summary>Queued entries that will never play (a new animation replaced the queue) are recycled.</summary>
+    private void DropQueue(TrackEntry e)
+    {
+        var q = e.next;
+        e.next = null;
+        while (q is not null)
+        {
+            var after = q.next;
+            q.next = null;
+            Recycle(q);
+            q = after;
+        }
+    }
+
     private bool EnsureTrack(int track)
     {
         if (track < 0 || track > 63)
@@ -333,7 +391,7 @@ public sealed class AnimationState
         }
         else
         {
-            cur.next = null;
+            DropQueue(cur);
             _notes.Add(new Note(NoteKind.Interrupt, cur, null));
             Replace(track, cur, entry);
         }
@@ -401,8 +459,9 @@ public sealed class AnimationState
     {
         if (e.ended) return;
         e.ended = true;
-        e.next = null;
+        DropQueue(e);
         _notes.Add(new Note(NoteKind.End, e, null));
+        Recycle(e);
         if (!_pendingReset.Contains(e.animation)) _pendingReset.Add(e.animation);
     }
 
@@ -495,6 +554,8 @@ public sealed class AnimationState
         finally
         {
             _notes.Clear();
+            for (int i = 0; i < _toRecycle.Count; i++) _spareEntries.Push(_toRecycle[i]);
+            _toRecycle.Clear();
             _draining = false;
         }
     }

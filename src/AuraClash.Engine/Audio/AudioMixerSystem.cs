@@ -18,8 +18,9 @@ public sealed class AudioMixerSystem : EngineSystem
     private readonly object _gate = new();
     private readonly List<Voice> _voices = new(64);
     private readonly Stack<Voice> _spare = new();
-    private readonly List<AudioSource> _fading = new();
-    private readonly List<AudioEvent> _log = new();
+    private readonly List<AudioSource> _fading = new(16);
+    // Sized for its cap at once, so recording never grows it in the middle of play.
+    private readonly List<AudioEvent> _log = new(MaxLogged);
     private float _listenerVolume = 1f;
     private bool _listenerPaused;
     private volatile bool _hostRendersAudio;
@@ -175,9 +176,14 @@ public sealed class AudioMixerSystem : EngineSystem
     private void TickFades(float dt)
     {
         if (_fading.Count == 0) return;
-        var snapshot = _fading.ToArray();
-        foreach (var s in snapshot)
+        // A fade step only touches its own source and voices (no game callbacks), so the list
+        // cannot change under the walk; sources that joined during it wait for the next frame.
+        int count = _fading.Count;
+        for (int i = 0; i < count && i < _fading.Count; i++)
+        {
+            var s = _fading[i];
             if (s.fadeActive && !s.isDestroyed) s.TickFade(dt);
+        }
         _fading.RemoveAll(static s => !s.fadeActive || s.isDestroyed);
     }
 

@@ -11,6 +11,10 @@ public sealed class EngineContext
     private static EngineContext? _current;
     private readonly Dictionary<Type, EngineSystem> _systems = new();
     private EngineSystem[] _ordered = Array.Empty<EngineSystem>();
+    private EngineSystem[] _frameStart = Array.Empty<EngineSystem>();
+    private EngineSystem[] _afterUpdate = Array.Empty<EngineSystem>();
+    private EngineSystem[] _afterLateUpdate = Array.Empty<EngineSystem>();
+    private EngineSystem[] _draw = Array.Empty<EngineSystem>();
 
     public EngineContext(string dataFolder, int seed = 0)
     {
@@ -58,6 +62,12 @@ public sealed class EngineContext
         var made = new T { context = this };
         _systems[typeof(T)] = made;
         _ordered = _systems.Values.OrderBy(x => x.order).ToArray();
+        // Each phase calls only the systems that take part in it (a run has dozens of systems and
+        // most use one hook or none).
+        _frameStart = _ordered.Where(x => EngineSystem.Overrides(x.GetType(), EngineSystem.Hook.FrameStart)).ToArray();
+        _afterUpdate = _ordered.Where(x => EngineSystem.Overrides(x.GetType(), EngineSystem.Hook.AfterUpdate)).ToArray();
+        _afterLateUpdate = _ordered.Where(x => EngineSystem.Overrides(x.GetType(), EngineSystem.Hook.AfterLateUpdate)).ToArray();
+        _draw = _ordered.Where(x => EngineSystem.Overrides(x.GetType(), EngineSystem.Hook.Draw)).ToArray();
         return made;
     }
 
@@ -69,4 +79,8 @@ public sealed class EngineContext
     }
 
     internal EngineSystem[] orderedSystems => _ordered;
+    internal EngineSystem[] frameStartSystems => _frameStart;
+    internal EngineSystem[] afterUpdateSystems => _afterUpdate;
+    internal EngineSystem[] afterLateUpdateSystems => _afterLateUpdate;
+    internal EngineSystem[] drawSystems => _draw;
 }

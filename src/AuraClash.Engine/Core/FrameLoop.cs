@@ -35,24 +35,39 @@ public sealed class FrameLoop
     public void Step(bool draw = true)
     {
         context.MakeCurrent();
-        var systems = context.orderedSystems;
         context.time.Advance();
-        foreach (var s in systems) Guard(s, static x => x.OnFrameStart());
+        var systems = context.frameStartSystems;
+        for (int i = 0; i < systems.Length; i++)
+        {
+            try { systems[i].OnFrameStart(); }
+            catch (Exception e) { LogFailure(systems[i], e); }
+        }
         context.sceneManager.Tick();
         context.objects.RunStarts();
         context.objects.RunUpdates();
         context.sequences.Tick();
-        foreach (var s in context.orderedSystems) Guard(s, static x => x.OnAfterUpdate());
+        systems = context.afterUpdateSystems;
+        for (int i = 0; i < systems.Length; i++)
+        {
+            try { systems[i].OnAfterUpdate(); }
+            catch (Exception e) { LogFailure(systems[i], e); }
+        }
         context.objects.RunLateUpdates();
-        foreach (var s in context.orderedSystems) Guard(s, static x => x.OnAfterLateUpdate());
+        systems = context.afterLateUpdateSystems;
+        for (int i = 0; i < systems.Length; i++)
+        {
+            try { systems[i].OnAfterLateUpdate(); }
+            catch (Exception e) { LogFailure(systems[i], e); }
+        }
         context.objects.ProcessDestroys();
         if (draw)
         {
             drawList.Clear();
-            foreach (var s in context.orderedSystems)
+            systems = context.drawSystems;
+            for (int i = 0; i < systems.Length; i++)
             {
-                try { s.OnDraw(drawList); }
-                catch (Exception e) { Debug.LogError($"{s.GetType().Name} draw failed: {e}"); }
+                try { systems[i].OnDraw(drawList); }
+                catch (Exception e) { Debug.LogError($"{systems[i].GetType().Name} draw failed: {e}"); }
             }
         }
         context.sequences.TickEndOfFrame();
@@ -78,6 +93,8 @@ public sealed class FrameLoop
         context.objects.Broadcast(static c => c.OnApplicationQuit());
         foreach (var s in context.orderedSystems) Guard(s, static x => x.OnQuit());
     }
+
+    private static void LogFailure(EngineSystem s, Exception e) => Debug.LogError($"{s.GetType().Name} failed: {e}");
 
     private static void Guard(EngineSystem s, Action<EngineSystem> call)
     {

@@ -116,10 +116,12 @@ public sealed class PoolManager : EngineSystem
         if (_ticking.Count == 0) return;
         float dt = context.time.deltaTime;
         int frame = context.time.frameCount;
+        // A copy, walked by index: despawn callbacks may ask other pools to tick or destroy pools.
         _tickScratch.Clear();
-        _tickScratch.AddRange(_ticking);
-        foreach (var pool in _tickScratch)
+        for (int i = 0; i < _ticking.Count; i++) _tickScratch.Add(_ticking[i]);
+        for (int i = 0; i < _tickScratch.Count; i++)
         {
+            var pool = _tickScratch[i];
             if (!EngineObject.IsAlive(pool)) { _ticking.Remove(pool); continue; }
             if (!pool.TickDespawns(dt, frame)) _ticking.Remove(pool);
         }
