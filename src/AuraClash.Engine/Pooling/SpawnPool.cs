@@ -317,7 +317,7 @@ public sealed class SpawnPool : Component
 
     private void Notify(Transform t, bool spawned)
     {
-        var listeners = _listenerLists.Count > 0 ? _listenerLists.Pop() : new List<IPoolable>(4);
+        var listeners = _listenerLists.Count > 0 ? _listenerLists.Pop() : new List<IPoolable>(16);
         t.gameObject.CollectInChildren(listeners, false);
         for (int i = 0; i < listeners.Count; i++)
         {

@@ -62,7 +62,10 @@ public sealed class ParticleEmitter : Renderer
         public Color color;
     }
 
-    private Particle[] _particles = new Particle[256];
+    // Grown on demand up to the cap: most effects never come near it, and pooled copies that never
+    // play (or set their own cap right away) should not carry a full buffer.
+    private Particle[] _particles = Array.Empty<Particle>();
+    private int _maxParticles = 256;
     private int _count;
     private float _cycleTime;
     private float _emitCarry;
@@ -91,16 +94,28 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>The most particles alive at once; emission beyond it is dropped. Changing it reallocates.</summary>
     public int maxParticles
     {
-        get => _particles.Length;
+        get => _maxParticles;
         set
         {
             int n = Math.Clamp(value, 0, 100_000);
-            if (n == _particles.Length) return;
-            var next = new Particle[n];
+            if (n == _maxParticles) return;
+            _maxParticles = n;
             _count = Math.Min(_count, n);
+            if (_particles.Length <= n) return;
+            var next = new Particle[n];
             Array.Copy(_particles, next, _count);
             _particles = next;
         }
+    }
+
+    /// <summary>Makes room for <paramref name="needed"/> particles (at most the cap), doubling so growth stops early.</summary>
+    private void EnsureRoom(int needed)
+    {
+        if (needed <= _particles.Length) return;
+        int size = Math.Min(_maxParticles, Math.Max(needed, Math.Max(16, _particles.Length * 2)));
+        var next = new Particle[size];
+        Array.Copy(_particles, next, _count);
+        _particles = next;
     }
 
     // ---- Start values ----
@@ -312,7 +327,8 @@ public sealed class ParticleEmitter : Renderer
 
     private void Spawn(int n)
     {
-        if (n <= 0 || _count >= _particles.Length) return;
+        if (n <= 0 || _count >= _maxParticles) return;
+        EnsureRoom(Math.Min(_maxParticles, _count + n));
         var random = GameRandom.instance;
         bool world = simulationSpace == ParticleSpace.World;
         var m = transform.localToWorldMatrix;
