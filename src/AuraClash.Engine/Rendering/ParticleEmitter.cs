@@ -62,10 +62,7 @@ public sealed class ParticleEmitter : Renderer
         public Color color;
     }
 
-    // Grown on demand up to the cap: most effects never come near it, and pooled copies that never
-    // play (or set their own cap right away) should not carry a full buffer.
-    private Particle[] _particles = Array.Empty<Particle>();
-    private int _maxParticles = 256;
+    private Particle[] _particles = new Particle[256];
     private int _count;
     private float _cycleTime;
     private float _emitCarry;
@@ -94,28 +91,16 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>The most particles alive at once; emission beyond it is dropped. Changing it reallocates.</summary>
     public int maxParticles
     {
-        get => _maxParticles;
+        get => _particles.Length;
         set
         {
             int n = Math.Clamp(value, 0, 100_000);
-            if (n == _maxParticles) return;
-            _maxParticles = n;
-            _count = Math.Min(_count, n);
-            if (_particles.Length <= n) return;
+            if (n == _particles.Length) return;
             var next = new Particle[n];
+            _count = Math.Min(_count, n);
             Array.Copy(_particles, next, _count);
             _particles = next;
         }
-    }
-
-    /// <summary>Makes room for <paramref name="needed"/> particles (at most the cap), doubling so growth stops early.</summary>
-    private void EnsureRoom(int needed)
-    {
-        if (needed <= _particles.Length) return;
-        int size = Math.Min(_maxParticles, Math.Max(needed, Math.Max(16, _particles.Length * 2)));
-        var next = new Particle[size];
-        Array.Copy(_particles, next, _count);
-        _particles = next;
     }
 
     // ---- Start values ----
@@ -327,8 +312,7 @@ public sealed class ParticleEmitter : Renderer
 
     private void Spawn(int n)
     {
-        if (n <= 0 || _count >= _maxParticles) return;
-        EnsureRoom(Math.Min(_maxParticles, _count + n));
+        if (n <= 0 || _count >= _particles.Length) return;
         var random = GameRandom.instance;
         bool world = simulationSpace == ParticleSpace.World;
         var m = transform.localToWorldMatrix;
