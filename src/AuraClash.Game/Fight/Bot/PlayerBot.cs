@@ -236,7 +236,7 @@ public sealed class PlayerBot : Component
         // A new threat: decide once whether this one is guarded against, and whether an armed
         // stance is left alone (a careless player swings into it).
         if (IsThreat(_opSeen)) _guardThisThreat = Roll(GuardRate());
-        if (_opSeen == StateID.HitHardStateID) _teleportThis = Roll(level.dash_atk_combo_rate + 20);
+        if (_opSeen == StateID.HitHardStateID) _teleportThis = Roll(level.dash_atk_combo_rate);
         if (_opSeen == StateID.UltimateMoveStateID) _teleportThis = Roll(level.dash_counter_rate + 20);
         if (_opSeen == StateID.CounterStateID) _respectThisCounter = Roll(20 + level.defend_rate + level.counter_counter_rate);
         // The stance just ended: a quick player strikes before the opponent recovers.
@@ -295,7 +295,7 @@ public sealed class PlayerBot : Component
         }
 
         // The stance has just ended: strike now.
-        if (_punishReady && d < AttackRange(me))
+        if (_punishReady && d < AttackRange())
         {
             _punishReady = false;
             StartCombo();
@@ -320,7 +320,7 @@ public sealed class PlayerBot : Component
                     PressWhenIdle(StrongDash, Plan.Keep);
                     break;
                 }
-                if (d > AttackRange(me))
+                if (d > AttackRange())
                 {
                     Toward(me, op, 1f);
                     break;
@@ -357,14 +357,8 @@ public sealed class PlayerBot : Component
 
     private float CounterReach() => StrikeReach + 40f;
 
-    /// <summary>How far from the opponent a combo is started: the strike's reach plus part of the lunge, the better the level the more.</summary>
-    private float AttackRange(BaseCharacter me)
-    {
-        var steps = me.currentPowerData.atkData;
-        float lunge = steps.Length > 0 && steps[0] is { } s ? s.spdMax * s.moveTime : 0f;
-        float skill = Math.Clamp(level.melee_rate / 100f, 0f, 1f);
-        return Math.Max(level.melee_range, StrikeReach + lunge * 0.6f * skill);
-    }
+    /// <summary>How far from the opponent a combo is started: the level's melee range, as the computer of that level uses.</summary>
+    private float AttackRange() => level.melee_range;
 
     /// <summary>A fresh plan, by the level's rates (rolled the way the computer rolls its own).</summary>
     private void Choose(BaseCharacter me, BaseCharacter op, float d)
@@ -373,7 +367,7 @@ public sealed class PlayerBot : Component
         var data = me.currentPowerData;
         float cap = me.maxKI;
         StateID seen = _opSeen;
-        float attackRange = AttackRange(me);
+        float attackRange = AttackRange();
 
         // Full KI: power up when the opponent is not right there.
         if (me.ki >= cap && !me.isMaxPowerLevel && d > attackRange + 40f && (Roll(level.transorm_rate + 20) || op.isMaxPowerLevel))
@@ -459,7 +453,7 @@ public sealed class PlayerBot : Component
         if (plan != Plan.ChargeKi) return false;
         if (me.ki >= me.maxKI) return false;
         // Stop when the opponent comes close or starts something.
-        if (d < AttackRange(me) + 80f || IsThreat(_opSeen)) return false;
+        if (d < AttackRange() + 80f || IsThreat(_opSeen)) return false;
         _planFor -= Time.deltaTime;
         return true;
     }
