@@ -279,6 +279,8 @@ public abstract class BaseCharacter : Component
     protected void MakeFSM()
     {
         CreateStates();
+        for (int i = 0; i < levelPowerInfo.Length; i++)
+            Hub.PrewarmTexts(LevelMaxHP(levelPowerInfo[i]), (int)LevelMaxKI(levelPowerInfo[i]));
         LoadLevelPower();
         currentState = new NullState();
     }
@@ -303,14 +305,16 @@ public abstract class BaseCharacter : Component
         LoadStateData();
     }
 
-    /// <summary>Every state rereads its record; every hit effect gets one pooled instance ready.</summary>
+    /// <summary>Every state rereads its record; every hit effect gets pooled instances ready (for both fighters, who share the pool).</summary>
+    private const int HitEffectStock = 4;
+
     public void LoadStateData()
     {
         var states = stateSet.dataStates;
         for (int i = 0; i < states.Length; i++) states[i].LoadData();
         var hits = currentPowerData.hitDataList;
         for (int i = 0; i < hits.Length; i++)
-            if (hits[i] is { hitFx: { Length: > 0 } fx }) effectSpam?.AddNewTemplate(fx, 1, 0);
+            if (hits[i] is { hitFx: { Length: > 0 } fx }) effectSpam?.AddNewTemplate(fx, HitEffectStock, 0);
     }
 
     /// <summary>Transforms to the next power level; past the last one nothing changes.</summary>

@@ -26,9 +26,9 @@ public abstract class CounterStateBase : FighterState
     {
         stateData = fighter.currentPowerData.counterStateData;
         foreach (var fx in stateData.particleFx)
-            if (fx is { spawnTemplate.Length: > 0 }) fighter.effectSpam?.AddNewTemplate(fx.spawnTemplate, 1, 0);
+            if (fx is { spawnTemplate.Length: > 0 }) fighter.effectSpam?.AddNewTemplate(fx.spawnTemplate, 2, 0);
         foreach (var p in stateData.projectile)
-            if (p is { spawnTemplate.Length: > 0 }) fighter.effectSpam?.AddNewTemplate(p.spawnTemplate, 1, 0);
+            if (p is { spawnTemplate.Length: > 0 }) fighter.effectSpam?.AddNewTemplate(p.spawnTemplate, 2, 0);
     }
 
     public override void EnterState()

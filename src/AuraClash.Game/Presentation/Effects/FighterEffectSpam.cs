@@ -93,16 +93,19 @@ public sealed class FighterEffectSpam : Component
         effectPool = PoolManager.instance[InGameManager.EffectPoolName];
         if (effectPool is null) return;
 
-        AddNewTemplate(ghostTemplate.spawnTemplate, 10, 0);
-        AddNewTemplate(auraTemplate.spawnTemplate, 1, 0);
-        AddNewTemplate(chargeKiGround1Template.spawnTemplate, 1, 0);
-        AddNewTemplate(chargeKiGround2Template.spawnTemplate, 1, 0);
-        AddNewTemplate(tranformAuraTemplate.spawnTemplate, 1, 0);
-        AddNewTemplate(jumpFXTemplate.spawnTemplate, 1, 0);
-        AddNewTemplate(moveFXTemplate.spawnTemplate, 1, 0);
-        AddNewTemplate(smokeFXTemplate.spawnTemplate, 1, 0);
-        AddNewTemplate(groundSmash.spawnTemplate, 1, 0);
-        AddNewTemplate(blockFxTemplate.spawnTemplate, 1, 0);
+        // Both fighters share the pool and the first one to register a template decides its stock,
+        // so each stock covers what two fighters show at once in a busy exchange: nothing is made
+        // mid-fight.
+        AddNewTemplate(ghostTemplate.spawnTemplate, 20, 0);
+        AddNewTemplate(auraTemplate.spawnTemplate, 2, 0);
+        AddNewTemplate(chargeKiGround1Template.spawnTemplate, 2, 0);
+        AddNewTemplate(chargeKiGround2Template.spawnTemplate, 2, 0);
+        AddNewTemplate(tranformAuraTemplate.spawnTemplate, 2, 0);
+        AddNewTemplate(jumpFXTemplate.spawnTemplate, 4, 0);
+        AddNewTemplate(moveFXTemplate.spawnTemplate, 8, 0);
+        AddNewTemplate(smokeFXTemplate.spawnTemplate, 4, 0);
+        AddNewTemplate(groundSmash.spawnTemplate, 4, 0);
+        AddNewTemplate(blockFxTemplate.spawnTemplate, 4, 0);
     }
 
     // ------------------------------------------------------------------ auras

@@ -155,6 +155,13 @@ public sealed class Hub : Component
         if (KiTxt is not null) KiTxt.text = _kiTexts.Get(shown, max);
     }
 
+    /// <summary>Makes the texts of these maxima before the fight, so no bar change makes a string mid-fight.</summary>
+    public static void PrewarmTexts(int maxHp, int maxKi)
+    {
+        CountTextCache.Prewarm(maxHp);
+        CountTextCache.Prewarm(maxKi);
+    }
+
     /// <summary>The bar reads the maximum from every HP change; nothing to do here.</summary>
     public void SetMaxHp(float maxHp) { }
 }

@@ -31,8 +31,8 @@ public abstract class NormalMoveStateBase : BasicState
     public override void LoadData()
     {
         stateData = fighter.currentPowerData.normalMoveData;
-        SpecialMoveSupport.Register(fighter, stateData.projectile.spawnTemplate, 5);
-        SpecialMoveSupport.Register(fighter, stateData.particleFx.spawnTemplate, 3);
+        SpecialMoveSupport.Register(fighter, stateData.projectile.spawnTemplate, 8);
+        SpecialMoveSupport.Register(fighter, stateData.particleFx.spawnTemplate, 4);
     }
 
     public override bool CanEnterState() => fighter.ki >= stateData.kiCost;

@@ -48,9 +48,9 @@ public abstract class UltimateMoveStateBase : BasicState
     public override void LoadData()
     {
         stateData = fighter.currentPowerData.ultimateMoveData;
-        foreach (var fx in stateData.prepareFx) SpecialMoveSupport.Register(fighter, fx.spawnTemplate, 1);
-        foreach (var fx in stateData.auraFx) SpecialMoveSupport.Register(fighter, fx.spawnTemplate, 1);
-        SpecialMoveSupport.Register(fighter, stateData.projectile.spawnTemplate, 1);
+        foreach (var fx in stateData.prepareFx) SpecialMoveSupport.Register(fighter, fx.spawnTemplate, 2);
+        foreach (var fx in stateData.auraFx) SpecialMoveSupport.Register(fighter, fx.spawnTemplate, 2);
+        SpecialMoveSupport.Register(fighter, stateData.projectile.spawnTemplate, 2);
     }
 
     public override bool CanEnterState() => fighter.ki >= stateData.kiCost;
