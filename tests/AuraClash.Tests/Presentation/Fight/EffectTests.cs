@@ -42,18 +42,19 @@ public class EffectTests
     }
 
     [Fact]
-    public void Init_registers_the_fighter_templates_once_with_ten_after_images_and_one_of_each_other()
+    public void Init_registers_the_fighter_templates_once_with_stocks_for_two_fighters()
     {
         using var host = new HeadlessHost();
         var f = Make();
-        Assert.Equal(10, f.pool.CountFree(EffectTemplates.Ghost));
-        foreach (var name in new[] { EffectTemplates.Aura, EffectTemplates.ChargeGround1, EffectTemplates.ChargeGround2, EffectTemplates.TransformAura,
-                     EffectTemplates.Jump, EffectTemplates.DashStreak, EffectTemplates.BackSmoke, EffectTemplates.GroundSmash, EffectTemplates.BlockSpark })
-            Assert.Equal(1, f.pool.CountFree(name));
+        Assert.Equal(20, f.pool.CountFree(EffectTemplates.Ghost));
+        foreach (var (name, stock) in new[] { (EffectTemplates.Aura, 2), (EffectTemplates.ChargeGround1, 2), (EffectTemplates.ChargeGround2, 2),
+                     (EffectTemplates.TransformAura, 2), (EffectTemplates.Jump, 4), (EffectTemplates.DashStreak, 8), (EffectTemplates.BackSmoke, 4),
+                     (EffectTemplates.GroundSmash, 4), (EffectTemplates.BlockSpark, 4) })
+            Assert.Equal(stock, f.pool.CountFree(name));
         Assert.False(f.pool.HasTemplate(EffectTemplates.SuperAura)); // made directly, never pooled
 
         f.spam.AddNewTemplate(EffectTemplates.Aura, 5, 0);
-        Assert.Equal(1, f.pool.CountFree(EffectTemplates.Aura));
+        Assert.Equal(2, f.pool.CountFree(EffectTemplates.Aura));
         Assert.Equal("SpamEffPoint", f.spam._tmpTrans.name);
     }
 
