@@ -384,8 +384,14 @@ public sealed class PlayerBot : Component
             return;
         }
 
-        // An opponent charging (KI or its beam) at range: a beam of one's own, or rush in.
+        // An opponent charging its KI stands open: rush in while it is near enough, or answer
+        // from range with a beam or a charge of one's own.
         bool opBusy = seen is StateID.ChargeEnergyStateID;
+        if (opBusy && d < 260f && Roll(level.melee_rate))
+        {
+            plan = Plan.Combo;
+            return;
+        }
         if (d > attackRange + 60f)
         {
             if (CanPay(me, data.ultimateMoveData.kiCost) && (opBusy || d > 140f) && Roll(level.super_skill_rate + 15))
