@@ -34,7 +34,7 @@ public sealed class PlayerBot : Component
     public const float StrikeReach = 54f;
 
     /// <summary>What the bot is trying to do between two decisions.</summary>
-    public enum Plan { None, Approach, Combo, Strong, Shoot, Ultimate, ChargeKi, Transform, TeleportIn, Keep, Retreat, Wait }
+    public enum Plan { None, Combo, Strong, Shoot, ChargeKi, Transform, Keep, Wait }
 
     /// <summary>The strength; set before the fight (see <see cref="Attach"/>).</summary>
     public ConfigAIRecord level = new();
@@ -59,7 +59,6 @@ public sealed class PlayerBot : Component
     private StateID _opSeen = StateID.NullStateID;
     private bool _opSeenArmed;
     private float _noticeIn = -1f;
-    private float _seenFor;
 
     // Decisions.
     private float _thinkIn;
@@ -69,7 +68,6 @@ public sealed class PlayerBot : Component
     private bool _respectThisCounter;
     private bool _punishReady;
     private bool _teleportThis;
-    private int _comboSteps;
     private bool _chain;
     private BasicState? _lastState;
     private string? _pendingControl; // a press that only idle accepts, made once the fighter is idle
@@ -185,7 +183,7 @@ public sealed class PlayerBot : Component
                 _pendingControl = null;
                 break;
             case StateID.BlockStateID:
-                Guarding(me, op, d, dt);
+                Guarding(d, dt);
                 break;
             case StateID.CounterStateID:
             case StateID.NormalMoveStateID:
@@ -215,7 +213,6 @@ public sealed class PlayerBot : Component
     /// <summary>What the opponent does now reaches the bot only after its reaction time.</summary>
     private void Perceive(BaseCharacter op, float dt)
     {
-        _seenFor += dt;
         StateID s = op.stateID;
         if (s != _opActual)
         {
@@ -230,7 +227,6 @@ public sealed class PlayerBot : Component
         StateID before = _opSeen;
         _opSeen = _opActual;
         _opSeenArmed = op.canCounterAtk;
-        _seenFor = 0f;
         if (_opSeen == before) return;
 
         // A new threat: decide once whether this one is guarded against, and whether an armed
@@ -312,7 +308,6 @@ public sealed class PlayerBot : Component
 
         switch (plan)
         {
-            case Plan.Approach:
             case Plan.Combo:
             case Plan.Strong:
                 if (plan == Plan.Strong && d < level.strong_atk_range && d > 40f)
@@ -322,15 +317,12 @@ public sealed class PlayerBot : Component
                 }
                 if (d > AttackRange())
                 {
-                    Toward(me, op, 1f);
+                    Toward(me, op);
                     break;
                 }
                 if (op.canCounterAtk && _respectThisCounter && _opSeen == StateID.CounterStateID) break;
                 if (plan == Plan.Strong) PressWhenIdle(StrongDash, Plan.Keep);
                 else StartCombo();
-                break;
-            case Plan.Retreat:
-                Toward(me, op, -1f);
                 break;
             case Plan.ChargeKi:
             case Plan.Transform:
@@ -418,35 +410,30 @@ public sealed class PlayerBot : Component
 
     private void StartCombo()
     {
-        _comboSteps = 0;
         _chain = true;
         TapAttack();
         plan = Plan.Keep;
     }
 
     /// <summary>
-    /// Taps ATK through a chain of combo steps: a step that landed is followed up (a careless
-    /// hand misses the window now and then), a step that missed or was guarded is stopped by the
-    /// level's stop rate, and no step is thrown into a stance seen armed.
+    /// Taps ATK through a chain of combo steps: each step is followed up unless the level's stop
+    /// rate lets the window pass (a careless hand misses it now and then); a guarded step is not
+    /// followed (the guard is broken with a strong dash instead), and no step is thrown into a
+    /// stance seen armed.
     /// </summary>
     private void Combo(BaseCharacter me, BaseCharacter op, bool newStep)
     {
         if (newStep)
         {
-            _comboSteps++;
             _chain = !Roll(level.stop_atk_rate / 2);
         }
         if (me.currentState is not AtkComboStateBase step) return;
-        bool connected = step.isHitOP;
         if (op.stateID == StateID.CounterStateID && op.canCounterAtk && _respectThisCounter) return;
-        if (step.comboIndex < 3)
-        {
-            if (connected ? _chain : step.isHitBlock ? false : _chain && Roll(100 - level.stop_atk_rate * 3)) TapAttack();
-        }
+        if (step.comboIndex < 3 && _chain && !step.isHitBlock) TapAttack();
     }
 
     /// <summary>Holding the guard: let go once the threat has passed, or break away when the opponent winds up something the guard cannot stop.</summary>
-    private void Guarding(BaseCharacter me, BaseCharacter op, float d, float dt)
+    private void Guarding(float d, float dt)
     {
         _guardFor -= dt;
         bool threat = _guardThisThreat && ThreatReaches(d);
@@ -479,13 +466,13 @@ public sealed class PlayerBot : Component
 
     // ------------------------------------------------------------------ controls
 
-    private void Toward(BaseCharacter me, BaseCharacter op, float sign)
+    private void Toward(BaseCharacter me, BaseCharacter op)
     {
         var v = op.trans.position - me.trans.position;
         float len = MathF.Sqrt(v.X * v.X + v.Y * v.Y);
         if (len <= 1e-3f) return;
-        _stickX = sign * v.X / len;
-        _stickY = sign * v.Y / len;
+        _stickX = v.X / len;
+        _stickY = v.Y / len;
     }
 
     private void PressWhenIdle(string control, Plan next)
