@@ -310,6 +310,13 @@ public sealed class PlayerBot : Component
         {
             case Plan.Combo:
             case Plan.Strong:
+                if (Stacked(me, op, d))
+                {
+                    // Right above or below the opponent no blow reaches it: step out sideways,
+                    // towards the middle of the arena, first.
+                    _stickX = me.trans.position.X > 0f ? -1f : 1f;
+                    break;
+                }
                 if (plan == Plan.Strong && d < level.strong_atk_range && d > 40f)
                 {
                     PressWhenIdle(StrongDash, Plan.Keep);
@@ -334,6 +341,13 @@ public sealed class PlayerBot : Component
                 break;
         }
     }
+
+    /// <summary>The two fighters share a column, one over the other.</summary>
+    private static bool Stacked(BaseCharacter me, BaseCharacter op, float d) =>
+        d < 90f && MathF.Abs(op.trans.position.X - me.trans.position.X) < StackedGap;
+
+    /// <summary>Closer than this sideways, one fighter stands over the other.</summary>
+    public const float StackedGap = 16f;
 
     /// <summary>Whether the threat that was seen can reach the bot from here.</summary>
     private bool ThreatReaches(float d) => _opSeen switch

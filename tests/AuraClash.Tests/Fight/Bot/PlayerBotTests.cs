@@ -121,6 +121,26 @@ public class PlayerBotTests
     }
 
     [Fact]
+    public void StepsOutFromUnderAnOpponentStandingOverIt()
+    {
+        // One right over the other at a wall, where no blow of either reaches: the bot must move
+        // out sideways rather than swing at it for ever.
+        using var f = Training(Strongest);
+        var player = f.player;
+        var npc = f.npc;
+        Assert.True(StepUntil(f, () => player.stateID == StateID.IdleStateID, 2 * Fps));
+        var map = MapInfo.Find();
+        Assert.NotNull(map);
+        float wallX = map.left + player.BodySize().X * 0.5f;
+        player.trans.position = new Vector3(wallX, player.trans.position.Y, 0f);
+        npc.trans.position = new Vector3(wallX, player.trans.position.Y + 36f, 0f);
+
+        Assert.True(StepUntil(f, () => MathF.Abs(npc.trans.position.X - player.trans.position.X) > PlayerBot.StackedGap, 3 * Fps),
+            "the bot stayed under its opponent");
+        Assert.True(player.trans.position.X > wallX, "the bot did not move towards the middle");
+    }
+
+    [Fact]
     public void TeleportsOntoALaunchedOpponent()
     {
         using var f = Training(Strongest);
