@@ -243,30 +243,43 @@ public sealed class ObjectRegistry
         }
     }
 
+    // The walk of the Update or LateUpdate list under way: the index and the end it stops at, kept
+    // in fields so a component moved to the end of the order meanwhile neither skips a neighbour
+    // nor gets a second call.
+    private Walk _updateWalk = Walk.none, _lateWalk = Walk.none;
+
+    private struct Walk
+    {
+        public int index, count;
+        public static Walk none => new() { index = -1, count = 0 };
+    }
+
     internal void RunUpdates()
     {
         var list = _updaters;
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
+        _updateWalk.count = list.Count;
+        for (_updateWalk.index = 0; _updateWalk.index < _updateWalk.count; _updateWalk.index++)
         {
-            var c = list[i];
+            var c = list[_updateWalk.index];
             if (!c.started || !c.enableCalled || c.isDestroyed) continue;
             try { c.Update(); }
             catch (Exception e) { Debug.LogError($"{c.GetType().Name}.Update on '{c.name}' failed: {e}"); }
         }
+        _updateWalk = Walk.none;
     }
 
     internal void RunLateUpdates()
     {
         var list = _lateUpdaters;
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
+        _lateWalk.count = list.Count;
+        for (_lateWalk.index = 0; _lateWalk.index < _lateWalk.count; _lateWalk.index++)
         {
-            var c = list[i];
+            var c = list[_lateWalk.index];
             if (!c.started || !c.enableCalled || c.isDestroyed) continue;
             try { c.LateUpdate(); }
             catch (Exception e) { Debug.LogError($"{c.GetType().Name}.LateUpdate on '{c.name}' failed: {e}"); }
         }
+        _lateWalk = Walk.none;
     }
 
     internal void ScheduleDestroy(EngineObject obj, float delay)
@@ -348,6 +361,49 @@ public sealed class ObjectRegistry
         if (c.awoken) Guard(c, static x => x.OnDestroy());
         c.isDestroyed = true;
         c.isDestroyPending = true;
+    }
+
+    private readonly List<Component> _moveScratch = new(16);
+
+    /// <summary>
+    /// Puts the components of <paramref name="root"/> and everything under it at the end of the
+    /// frame order (Start, Update, LateUpdate and broadcasts), keeping their order among themselves,
+    /// just where they would be had the object been made now. An object made in advance and shown
+    /// later takes the turn a freshly made one would, so whatever its components draw from the run's
+    /// random numbers comes in the same order as if it had been made at that moment.
+    /// </summary>
+    public void MoveToFrameEnd(GameObject root)
+    {
+        if (root is null || root.isDestroyed) return;
+        var list = _moveScratch;
+        list.Clear();
+        root.CollectInChildren(list, includeInactive: true);
+        SortByRegistration(list, list.Count);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            c.registrationOrder = _nextOrder++;
+            if (!c.receivesFrameCalls) continue;
+            var none = Walk.none;
+            MoveLast(_live, c, ref none);
+            MoveLast(_updaters, c, ref _updateWalk);
+            MoveLast(_lateUpdaters, c, ref _lateWalk);
+        }
+        list.Clear();
+    }
+
+    private static void MoveLast(List<Component> list, Component c, ref Walk walk)
+    {
+        int at = list.IndexOf(c);
+        if (at < 0) return;
+        // Like a component made now, it is not visited again by a walk under way.
+        if (at < walk.count)
+        {
+            walk.count--;
+            if (at <= walk.index) walk.index--;
+        }
+        list.RemoveAt(at);
+        list.Add(c);
     }
 
     /// <summary>Sends a broadcast (pause, focus, quit) to every active component, in update order.</summary>

@@ -78,9 +78,13 @@ public sealed class JsonLinesLog
         {
             if (_lines == 0 || !_writing.IsCompleted) return;
             var (text, n) = Take();
-            _writing = Task.Run(() => Write(text, n));
+            _writing = WriteInBackground(text, n);
         }
     }
+
+    // The lambda's captures live in a method of their own: captured inside the lock block above,
+    // they would be allocated on every call, even the many that find nothing to write.
+    private Task WriteInBackground(string text, int lines) => Task.Run(() => Write(text, lines));
 
     /// <summary>Waits for a background append and writes whatever is still buffered (a normal quit).</summary>
     public void Flush()

@@ -106,6 +106,7 @@ public sealed class FighterEffectSpam : Component
         AddNewTemplate(smokeFXTemplate.spawnTemplate, 4, 0);
         AddNewTemplate(groundSmash.spawnTemplate, 4, 0);
         AddNewTemplate(blockFxTemplate.spawnTemplate, 4, 0);
+        if (!IsAlive(_superAuraReady)) _superAuraReady = MakeSuperAura();
     }
 
     // ------------------------------------------------------------------ auras
@@ -142,18 +143,52 @@ public sealed class FighterEffectSpam : Component
         ClearSpawned();
     }
 
-    /// <summary>A lasting aura on the fighter, made for it alone (not pooled); it goes when the fighter goes.</summary>
+    /// <summary>
+    /// A lasting aura on the fighter, made for it alone (not pooled); it goes when the fighter goes.
+    /// The first one is made inactive when the fighter is set up, so the transformation that shows
+    /// it builds nothing mid-fight; a further call (a second transformation) makes another.
+    /// </summary>
     public void ActiveSuperAuraFX()
     {
         if (!IsAlive(_trans)) return;
-        var template = Resources.Load<GameObject>(superAuraFx.spawnTemplate);
-        if (template is null) return;
-        var made = Instantiate(template, _trans, false);
-        made.name = superAuraFx.spawnTemplate;
-        var t = made.transform;
+        Transform? t;
+        if (IsAlive(_superAuraReady) && !_superAuraReady!.gameObject.activeSelf && _superAuraReady.parent == _trans)
+        {
+            t = _superAuraReady;
+            _superAuraReady = null;
+            // It takes its turn in the frame as if made now.
+            EngineContext.Current.objects.MoveToFrameEnd(t.gameObject);
+        }
+        else
+        {
+            t = MakeSuperAura();
+            if (t is null) return;
+        }
         t.localPosition = superAuraFx.offset;
         t.eulerAnglesZ = _tmpTrans.eulerAnglesZ;
-        t.localScale = Scaled(template.transform.localScale);
+        t.localScale = Scaled(_superAuraScale);
+        t.gameObject.SetActive(true);
+    }
+
+    private Transform? _superAuraReady;
+    private Vector3 _superAuraScale = Vector3.One;
+
+    /// <summary>An inactive super aura under the body, not yet placed.</summary>
+    private Transform? MakeSuperAura()
+    {
+        var template = Resources.Load<GameObject>(superAuraFx.spawnTemplate);
+        if (template is null) return null;
+        _superAuraScale = template.transform.localScale;
+        // Made under an inactive holder so nothing in it wakes before it is shown.
+        var holder = new GameObject("super aura staging");
+        holder.SetActive(false);
+        holder.transform.SetParent(_trans, false);
+        var made = Instantiate(template, holder.transform, false);
+        made.name = superAuraFx.spawnTemplate;
+        made.SetActive(false);
+        made.transform.SetParent(_trans, false);
+        DestroyImmediate(holder);
+        return made.transform;
     }
 
     private Transform? SpawnAuraPart(FighterEffectItem item, Color tint)
