@@ -107,6 +107,9 @@ def level_info(rec, arch_name, hue, sat, level):
     ult_dmg = (160 + 0.4 * a["ult_cost"]) * dmg_k
     hard = "Fx/HitSpark_Hard"
     small = "Fx/HitSpark_Small"
+    # The counter stance's own lunge can be guarded: if it broke the guard, the stance would beat
+    # every answer at close range (it already catches combos and the strong dash). Teleport strikes
+    # stay light, as they chain for as long as the victim flies and KI lasts.
     hits = [
         hit("ATK_COMBO_1", "Normal", "Horizontal", dmg[0], small, "HIT_1", 90, 9, 0.35, 0.10, True, False),
         hit("ATK_COMBO_2", "Normal", "Horizontal", dmg[1], small, "HIT_2", 100, 9, 0.35, 0.10, True, False),
