@@ -214,12 +214,15 @@ public abstract class BaseCharacter : Component
     /// <summary>Straightens the body; scale and facing stay.</summary>
     public void StopFacingEnemy() => bodyTrans.right = Vector3.UnitX;
 
-    // Unit vector from whichever fighter is further left to the other one.
+    // Unit vector from whichever fighter is further left to the other one. "Further left" is
+    // decided exactly as the facing is (a fighter faces right only when the opponent's x is
+    // greater), so with both at one x the mirrored body still leans toward the opponent instead of
+    // away from it, and its blows can reach straight up or down.
     private Vector3 LineBetweenFighters()
     {
         var a = trans.position;
         var b = oppenent.trans.position;
-        var d = a.X <= b.X ? b - a : a - b;
+        var d = a.X < b.X ? b - a : a - b;
         d.Z = 0;
         float len = d.Length();
         return len <= 1e-5f ? Vector3.Zero : d / len;

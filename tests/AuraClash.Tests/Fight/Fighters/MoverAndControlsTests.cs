@@ -122,4 +122,22 @@ public class MoverAndControlsTests
         p.StopFacingEnemy();
         Assert.Equal((0f, false), (p.bodyTrans.eulerAnglesZ, p.isFacingRight));
     }
+
+    [Theory]
+    [InlineData(40f)]
+    [InlineData(-40f)]
+    public void Fighters_in_one_column_lean_their_fronts_toward_each_other(float npcAbove)
+    {
+        using var f = new FighterFixture();
+        FighterFixture.Place(f.player, -200, 0);
+        FighterFixture.Place(f.npc, -200, npcAbove);
+        f.Contacts();
+        foreach (var (self, other) in new (BaseCharacter, BaseCharacter)[] { (f.player, f.npc), (f.npc, f.player) })
+        {
+            self.UpdateFacingEnemy();
+            // A point in front of the body (where the attack box sits) is closer to the opponent than the body is.
+            var front = self.bodyTrans.TransformPoint(new Vector3(22, 0, 0));
+            Assert.True(Vector3.Distance(front, other.transform.position) < Vector3.Distance(self.transform.position, other.transform.position));
+        }
+    }
 }
