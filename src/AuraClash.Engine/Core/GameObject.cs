@@ -154,7 +154,7 @@ public sealed class GameObject : EngineObject
         if (!includeInactive && !activeInHierarchy && scene is not null) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in transform.children)
+        foreach (var child in transform.childList)
         {
             if (!includeInactive && !child.gameObject.activeSelf) continue;
             var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
@@ -175,7 +175,7 @@ public sealed class GameObject : EngineObject
         if (!includeInactive && !_activeSelf) return;
         foreach (var c in components)
             if (c is T t && !c.isDestroyed) into.Add(t);
-        foreach (var child in transform.children)
+        foreach (var child in transform.childList)
             child.gameObject.CollectInChildren(into, includeInactive);
     }
 
@@ -206,7 +206,7 @@ public sealed class GameObject : EngineObject
     {
         if (!go.activeSelf) return null;
         if (go.name == name) return go;
-        foreach (var c in go.transform.children)
+        foreach (var c in go.transform.childList)
         {
             var hit = FindActive(c.gameObject, name);
             if (hit is not null) return hit;
@@ -227,7 +227,7 @@ public sealed class GameObject : EngineObject
     {
         if (!go.activeSelf) return;
         if (go.tag == tag) into.Add(go);
-        foreach (var c in go.transform.children) CollectTag(c.gameObject, tag, into);
+        foreach (var c in go.transform.childList) CollectTag(c.gameObject, tag, into);
     }
 
     /// <summary>Every live component of type T in the loaded scenes (active ones unless asked).</summary>

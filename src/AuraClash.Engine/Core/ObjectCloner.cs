@@ -77,7 +77,7 @@ internal static class ObjectCloner
     private static void SetScene(GameObject go, Scene scene)
     {
         go.scene = scene;
-        foreach (var c in go.transform.children) SetScene(c.gameObject, scene);
+        foreach (var c in go.transform.childList) SetScene(c.gameObject, scene);
     }
 
     private static GameObject CopyDetached(GameObject source, out Dictionary<EngineObject, EngineObject> map)
@@ -118,7 +118,7 @@ internal static class ObjectCloner
             copies.Add(copy);
             go.AddComponent(copy);
         }
-        foreach (var child in src.transform.children)
+        foreach (var child in src.transform.childList)
             CopyTree(child.gameObject, t, map, copies);
         return go;
     }

@@ -160,7 +160,7 @@ public sealed class SceneManager
     private static void SetScene(GameObject go, Scene scene)
     {
         go.scene = scene;
-        foreach (var c in go.transform.children) SetScene(c.gameObject, scene);
+        foreach (var c in go.transform.childList) SetScene(c.gameObject, scene);
     }
 
     public Scene GetActiveScene() => activeScene;

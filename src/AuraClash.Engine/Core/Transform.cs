@@ -31,6 +31,9 @@ public class Transform : Component
 
     public IReadOnlyList<Transform> children => _children;
 
+    /// <summary>The children as the list itself: walking it with foreach makes no enumerator object.</summary>
+    internal List<Transform> childList => _children;
+
     public int childCount => _children.Count;
 
     public Transform GetChild(int index) => _children[index];

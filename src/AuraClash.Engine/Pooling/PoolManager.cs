@@ -10,8 +10,8 @@ namespace AuraClash.Engine.Pooling;
 public sealed class PoolManager : EngineSystem
 {
     private readonly Dictionary<string, SpawnPool> _byName = new(StringComparer.Ordinal);
-    private readonly List<SpawnPool> _ticking = new();
-    private readonly List<SpawnPool> _tickScratch = new();
+    private readonly List<SpawnPool> _ticking = new(8);
+    private readonly List<SpawnPool> _tickScratch = new(8);
 
     public static PoolManager instance => EngineContext.Current.GetSystem<PoolManager>();
 

@@ -13,18 +13,22 @@ public sealed class SpawnPool : Component
 {
     private sealed class TemplatePool
     {
-        public TemplatePool(GameObject template, string name, int limit)
+        public TemplatePool(GameObject template, string name, int limit, int preload)
         {
             this.template = template;
             this.name = name;
             this.limit = limit;
+            // Room for the whole stock from the start, so spawning and despawning it never grows a list.
+            int room = Math.Max(8, preload);
+            spawned = new List<Transform>(room);
+            free = new List<Transform>(room);
         }
 
         public readonly GameObject template;
         public readonly string name;
         public readonly int limit;
-        public readonly List<Transform> spawned = new();
-        public readonly List<Transform> free = new();
+        public readonly List<Transform> spawned;
+        public readonly List<Transform> free;
         public int total => spawned.Count + free.Count;
     }
 
@@ -45,11 +49,21 @@ public sealed class SpawnPool : Component
 
     private readonly Dictionary<string, TemplatePool> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<Transform, Instance> _instances = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Transform> _spawned = new();
-    private readonly List<Transform> _pending = new();
-    private readonly List<(Transform t, int token)> _due = new();
+    // Sized for a busy scene's worth of effects out at once, so a fight never grows them.
+    private readonly List<Transform> _spawned = new(128);
+    private readonly List<Transform> _pending = new(64);
+    private readonly List<(Transform t, int token)> _due = new(32);
     // Lists of listeners being notified; a stack because a listener may spawn or despawn in turn.
-    private readonly Stack<List<IPoolable>> _listenerLists = new();
+    // Two are made with the pool: a spawn inside a despawn callback is as deep as it usually goes.
+    private readonly Stack<List<IPoolable>> _listenerLists = NewListenerLists();
+
+    private static Stack<List<IPoolable>> NewListenerLists()
+    {
+        var stack = new Stack<List<IPoolable>>(4);
+        stack.Push(new List<IPoolable>(16));
+        stack.Push(new List<IPoolable>(16));
+        return stack;
+    }
 
     /// <summary>The name the pool is found by (defaults to its object's name).</summary>
     public string poolName
@@ -99,7 +113,7 @@ public sealed class SpawnPool : Component
             return;
         }
         if (_templates.ContainsKey(template.name)) return;
-        var tp = new TemplatePool(template, template.name, Math.Max(0, limit));
+        var tp = new TemplatePool(template, template.name, Math.Max(0, limit), Math.Max(0, preload));
         _templates.Add(tp.name, tp);
         int count = tp.limit > 0 ? Math.Min(preload, tp.limit) : preload;
         for (int i = 0; i < count; i++)

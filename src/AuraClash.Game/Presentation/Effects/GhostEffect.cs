@@ -19,7 +19,8 @@ public sealed class GhostEffect : Component
     public Renderer? spriteRenderer;
     public Color color = new(1f, 1f, 1f, 100f / 255f);
     public bool isActive;
-    public List<GhostPart> ghostList = new();
+    // Five parts are out at a time (one every third frame, each living 15): room for them from the start.
+    public List<GhostPart> ghostList = new(8);
     public Transform? m_Trans;
     public float alpha;
     public int destroyFrame = 15;
