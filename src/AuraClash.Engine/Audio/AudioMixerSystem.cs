@@ -17,7 +17,9 @@ public sealed class AudioMixerSystem : EngineSystem
 
     private readonly object _gate = new();
     private readonly List<Voice> _voices = new(64);
-    private readonly Stack<Voice> _spare = new();
+    // Voices made with the mixer and reused: a fight's sounds starting never make one.
+    private const int SpareVoices = 48;
+    private readonly Stack<Voice> _spare = MakeSpares();
     private readonly List<AudioSource> _fading = new(16);
     // Sized for its cap at once, so recording never grows it in the middle of play.
     private readonly List<AudioEvent> _log = new(MaxLogged);
@@ -317,6 +319,13 @@ public sealed class AudioMixerSystem : EngineSystem
         v.loop = !v.oneShot && s.loop;
         v.ignoreListenerPause = s.ignoreListenerPause;
         v.paused = s.isPausedRaw;
+    }
+
+    private static Stack<Voice> MakeSpares()
+    {
+        var spare = new Stack<Voice>(SpareVoices * 2);
+        for (int i = 0; i < SpareVoices; i++) spare.Push(new Voice());
+        return spare;
     }
 
     /// <summary>One sounding clip. Every field is read and written under the mixer's lock.</summary>

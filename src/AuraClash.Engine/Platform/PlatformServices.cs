@@ -54,7 +54,8 @@ public static class PlatformServices
 public sealed class PlatformServiceState : EngineSystem
 {
     private const int MaxKept = 32;
-    private readonly List<HapticRequest> _haptic = new();
+    // Sized for its cap at once, so recording a pulse per hit never grows it.
+    private readonly List<HapticRequest> _haptic = new(MaxKept);
 
     public IHapticsDevice? haptics { get; set; }
 

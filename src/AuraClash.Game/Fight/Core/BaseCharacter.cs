@@ -283,7 +283,13 @@ public abstract class BaseCharacter : Component
     {
         CreateStates();
         for (int i = 0; i < levelPowerInfo.Length; i++)
+        {
             Hub.PrewarmTexts(LevelMaxHP(levelPowerInfo[i]), (int)LevelMaxKI(levelPowerInfo[i]));
+            // Every level's clips are looked up now, not by the transformation that first plays them.
+            var sounds = levelPowerInfo[i].soundData;
+            if (sounds is null) continue;
+            for (int k = 0; k < sounds.Length; k++) sounds[k]?.ResolveClip();
+        }
         LoadLevelPower();
         currentState = new NullState();
     }

@@ -90,6 +90,8 @@ public sealed class FighterEffectSpam : Component
             _tmpTrans = point.transform;
         }
         audioHandle = GetComponent<AudioHandle>();
+        // The flags' system is made now rather than by the first charge of the fight.
+        EngineContext.Current.GetSystem<FighterEffectFlags>();
         effectPool = PoolManager.instance[InGameManager.EffectPoolName];
         if (effectPool is null) return;
 
