@@ -396,11 +396,12 @@ public sealed class ObjectRegistry
     {
         int at = list.IndexOf(c);
         if (at < 0) return;
-        // Like a component made now, it is not visited again by a walk under way.
-        if (at < walk.count)
+        // A walk under way neither skips the neighbour that slides into its place nor calls it twice:
+        // already visited, it drops out of the walk's end; not yet visited, it is met at the end.
+        if (at <= walk.index)
         {
+            walk.index--;
             walk.count--;
-            if (at <= walk.index) walk.index--;
         }
         list.RemoveAt(at);
         list.Add(c);

@@ -165,6 +165,27 @@ public class AnalyticsLogTests
     }
 }
 
+public class JsonLinesLogFlushTests
+{
+    [Fact]
+    public void A_flush_check_with_nothing_to_write_allocates_nothing_and_written_lines_still_arrive()
+    {
+        using var host = new HeadlessHost();
+        var log = new JsonLinesLog(Path.Combine(host.context.dataFolder, "flush.jsonl"));
+        log.FlushInBackground();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) log.FlushInBackground();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        log.Append("one", null);
+        log.FlushInBackground();
+        log.Append("two", null);
+        log.Flush();
+        var events = File.ReadAllLines(log.path).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString());
+        Assert.Equal(new[] { "one", "two" }, events);
+    }
+}
+
 public class ConsentTests
 {
     [Theory]
