@@ -191,7 +191,7 @@ internal static class FightCommands
             Console.Error.WriteLine("error: " + warm.error);
             return 1;
         }
-        long steps = 0, fightingSteps = 0, bytes = 0;
+        long steps = 0, fightingSteps = 0, bytes = 0, steadySteps = 0, steadyBytes = 0;
         double ms = 0, fightingMs = 0;
         for (int k = 1; k <= fights; k++)
         {
@@ -206,6 +206,8 @@ internal static class FightCommands
             fightingSteps += r.fightingSteps;
             fightingMs += r.fightingMilliseconds;
             bytes += r.fightingBytes;
+            steadySteps += r.steadySteps;
+            steadyBytes += r.steadyBytes;
             Console.Error.WriteLine($"bench: fight {k}/{fights} {r.battleSteps} steps");
         }
         // The headline figures are the fight's steady state (after the release); the whole battle
@@ -213,6 +215,7 @@ internal static class FightCommands
         Console.WriteLine($"fights: {fights} battle steps: {steps} fighting steps: {fightingSteps}");
         Console.WriteLine(string.Format(Inv, "steps/s: {0:0}", fightingSteps / Math.Max(1e-9, fightingMs / 1000.0)));
         Console.WriteLine(string.Format(Inv, "bytes/step: {0:0.##}", bytes / (double)Math.Max(1, fightingSteps)));
+        Console.WriteLine(string.Format(Inv, "steady bytes/step: {0:0.##} (from the second fighting step to the knock-out)", steadyBytes / (double)Math.Max(1, steadySteps)));
         Console.WriteLine(string.Format(Inv, "battle scene with load and intro: {0:0} steps/s", steps / Math.Max(1e-9, ms / 1000.0)));
         return 0;
     }

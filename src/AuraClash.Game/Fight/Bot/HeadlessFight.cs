@@ -48,6 +48,9 @@ public sealed class HeadlessFightResult
     public double battleMilliseconds;
     public long fightingBytes;
     public int fightingSteps;
+    /// <summary>Bytes and steps of the exchange itself: from the second fighting step until a fighter is knocked out (the once-a-fight first HUD frame and the end flows left out).</summary>
+    public long steadyBytes;
+    public int steadySteps;
     /// <summary>Wall-clock time of the frames after the release (the fight itself, without the scene load and intro).</summary>
     public double fightingMilliseconds;
     /// <summary>Why the run could not play the fight (the boot or the battle did not come up), or null.</summary>
@@ -79,6 +82,8 @@ public sealed class HeadlessFight : IDisposable
     private float _releasedAt = -1f;
     private int _battleSteps, _fightingSteps;
     private long _fightingBytes;
+    private long _steadyBytes;
+    private int _steadySteps;
     private string? _error;
 
     public HeadlessFight(HeadlessFightSetup setup)
@@ -162,8 +167,14 @@ public sealed class HeadlessFight : IDisposable
             _fightClock.Start();
             BattleStep();
             _fightClock.Stop();
-            _fightingBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            _fightingBytes += allocated;
             _fightingSteps++;
+            if (_fightingSteps > 1 && !player.isDead && !npc.isDead)
+            {
+                _steadyBytes += allocated;
+                _steadySteps++;
+            }
         }
         return Winner() is not null || fightSeconds >= setup.maxFightSeconds;
     }
@@ -194,6 +205,8 @@ public sealed class HeadlessFight : IDisposable
             battleMilliseconds = _clock.Elapsed.TotalMilliseconds,
             fightingBytes = _fightingBytes,
             fightingSteps = _fightingSteps,
+            steadyBytes = _steadyBytes,
+            steadySteps = _steadySteps,
             fightingMilliseconds = _fightClock.Elapsed.TotalMilliseconds,
         };
         Array.Copy(log.hits, r.hits, 2);

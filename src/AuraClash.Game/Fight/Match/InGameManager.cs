@@ -75,6 +75,9 @@ public sealed class InGameManager : SingletonComponent<InGameManager>
         pool.poolName = EffectPoolName;
         effectPool = pool;
         isMute = DataManager.IsInstanceValid() && !DataManager.I.isSoundOn;
+        // Claim the scene's instance now, so the fighters' first call at a knock-out finds it held
+        // instead of searching the scene.
+        _ = I;
     }
 
     protected override void OnEnable() => SerNewEnemy = true;
@@ -228,26 +231,26 @@ public sealed class InGameManager : SingletonComponent<InGameManager>
     {
         isIntroRunning = true;
         PlayBoth(AnimationIndex.INTRO);
-        yield return new WaitForSeconds(IntroEntranceSeconds);
+        yield return Waits.For(IntroEntranceSeconds);
 
         var curtain = GlobalGUI.I.loadBattle;
         if (curtain is not null) curtain.HideLoadBattle();
         else Debug.LogError("[InGameManager] No battle curtain to lift.");
-        yield return new WaitForSeconds(IntroCurtainSeconds);
+        yield return Waits.For(IntroCurtainSeconds);
 
         var gui = InGameGUI.I;
         if (GameManager.I.gameMode == GameMode.ARCADE)
         {
             gui.StarCompile();
-            yield return new WaitForSeconds(IntroStarsSeconds);
+            yield return Waits.For(IntroStarsSeconds);
         }
 
         gui.ExcuteReadyFX();
         PlayBoth(AnimationIndex.INTRO);
-        yield return new WaitForSeconds(IntroReadySeconds);
+        yield return Waits.For(IntroReadySeconds);
 
         gui.FightFX();
-        yield return new WaitForSeconds(IntroFightSeconds);
+        yield return Waits.For(IntroFightSeconds);
 
         if (gui.menuBtn is not null) gui.menuBtn.SetActive(true);
         isIntroRunning = false;
@@ -339,11 +342,11 @@ public sealed class InGameManager : SingletonComponent<InGameManager>
 
         npcP2.PlaySound(SoundIndex.TELEPORT);
         npcP2.PlayAnimation(AnimationIndex.SHOW_UP);
-        yield return new WaitForSeconds(NewEnemyShowSeconds);
+        yield return Waits.For(NewEnemyShowSeconds);
 
         npcP2.StartFight();
         if (IsAlive(playerP1)) CameraFxHandle.I.SetP(playerP1.transform, npcP2.transform);
-        yield return new WaitForSeconds(OldEnemyStaySeconds);
+        yield return Waits.For(OldEnemyStaySeconds);
 
         if (IsAlive(old)) Destroy(old.gameObject);
         leavingEnemy = null;

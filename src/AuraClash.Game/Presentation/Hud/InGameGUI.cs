@@ -189,13 +189,13 @@ public sealed partial class InGameGUI : SingletonComponent<InGameGUI>
     {
         PlayMenuSound(MenuSoundIndex.READY);
         ScaleIn(readyImg);
-        yield return new WaitForSeconds(1f);
+        yield return Waits.For(1f);
         if (readyImg is not null)
         {
             Tweens.Kill(readyImg);
             readyImg.TweenScale(0f, 0.2f);
         }
-        yield return new WaitForSeconds(0.5f);
+        yield return Waits.For(0.5f);
         readyImg?.gameObject.SetActive(false);
         ShowFirstFightHelp();
     }
@@ -232,7 +232,7 @@ public sealed partial class InGameGUI : SingletonComponent<InGameGUI>
         if (StoredSettings.HasKey("USEBOTTERSTORY_" + n)) StarBooster?.SetActive(true);
         if (StoredSettings.HasKey("HP_80_" + n)) Star80hp?.SetActive(true);
         if (StoredSettings.HasKey("MINUTE3_" + n)) Star3Minute?.SetActive(true);
-        yield return new WaitForSeconds(2f);
+        yield return Waits.For(2f);
         StartComlile?.SetActive(false);
     }
 
@@ -245,7 +245,7 @@ public sealed partial class InGameGUI : SingletonComponent<InGameGUI>
     {
         PlayMenuSound(MenuSoundIndex.FIGHT);
         ScaleIn(fightImg);
-        yield return new WaitForSeconds(1f);
+        yield return Waits.For(1f);
         fightImg?.gameObject.SetActive(false);
         if (IsStoryMode()) StartClock();
     }
@@ -268,10 +268,10 @@ public sealed partial class InGameGUI : SingletonComponent<InGameGUI>
             koImg.localScale = System.Numerics.Vector3.Zero;
             koImg.gameObject.SetActive(true);
         }
-        yield return new WaitForSeconds(1f);
+        yield return Waits.For(1f);
         if (withSound) PlayMenuSound(MenuSoundIndex.KO);
         koImg?.TweenScale(1f, 0.2f);
-        yield return new WaitForSeconds(2f);
+        yield return Waits.For(2f);
         koImg?.gameObject.SetActive(false);
         if (result is not null)
         {
@@ -294,10 +294,10 @@ public sealed partial class InGameGUI : SingletonComponent<InGameGUI>
         var camera = CameraFxHandle.I;
         if (isPlayerWin) camera.ShowP2();
         else camera.ShowP1();
-        yield return new WaitForSeconds(CloseUpSeconds);
+        yield return Waits.For(CloseUpSeconds);
         if (isPlayerWin) camera.ShowP1();
         else camera.ShowP2();
-        yield return new WaitForSeconds(CloseUpSeconds);
+        yield return Waits.For(CloseUpSeconds);
         if (!isPlayerWin && temp)
         {
             temp = false;
@@ -320,7 +320,7 @@ public sealed partial class InGameGUI : SingletonComponent<InGameGUI>
     {
         CameraFxHandle.I.ShowP2();
         while (!startShowDeadOne) yield return null;
-        yield return new WaitForSeconds(1f);
+        yield return Waits.For(1f);
         InGameManager.I.CreateNewNpcEnemy();
     }
 
