@@ -71,7 +71,7 @@ public sealed class FighterEffectSpam : Component
     public FighterEffectItem groundSmash = new(EffectTemplates.GroundSmash, new Vector3(0f, FeetY, 0f));
     public FighterEffectItem blockFxTemplate = new(EffectTemplates.BlockSpark, Vector3.Zero);
     public SpawnPool? effectPool;
-    public List<Transform> objectSpawn = new();
+    public List<Transform> objectSpawn = new(8);
     public Vector3 effectScaleSize = Vector3.One;
     public Transform? aura;
     public Transform? aura_tranform;
