@@ -140,7 +140,7 @@ public static class PartPainter
             if (_l.top != TopKind.Suit)
                 layers.Add(new(Shape.Ellipse(V(0.04f * _w, -len * 0.42f), V(r0 * 0.75f, len * 0.26f)), Side(_l.skinTone, back), LayerStyle.Cel, 0.5f));
             if (_l.top == TopKind.Gi)
-                layers.Add(new(Shape.Capsule(V(0, 0.02f), r0 * 1.18f, V(0, -len * 0.38f), r0 * 1.12f).Cut(V(1, -len * 0.45f), V(-1, -len * 0.3f)), Side(_l.topColor, back)));
+                layers.Add(new(Shape.Capsule(V(0, 0.02f), r0 * 1.18f, V(0, -len * 0.38f), r0 * 1.12f).Cut(V(-1, -len * 0.3f), V(1, -len * 0.45f)), Side(_l.topColor, back)));
             if (_l.Has(LookExtras.Markings) && _l.top != TopKind.Suit)
                 layers.Add(Marking(Shape.Curve(V(-r1 * 0.5f, -len * 0.55f), V(r1 * 0.3f, -len * 0.7f), V(-r1 * 0.2f, -len * 0.9f), 0.025f, 0.012f), back));
             return layers;
@@ -166,7 +166,7 @@ public static class PartPainter
 
         private List<PartLayer> Hand(bool back)
         {
-            float s = _p.headScale * (0.85f + 0.15f * _w) * MathF.Sqrt(_m);
+            float s = 1.2f * _p.headScale * (0.85f + 0.15f * _w) * MathF.Sqrt(_m);
             // A big fist: knuckles forward, thumb wrapped over the front.
             var fist = Shape.Union(
                 Shape.Polygon(0.07f * s, V(-0.1f * s, -0.02f * s), V(0.1f * s, -0.04f * s), V(0.13f * s, -0.3f * s), V(-0.09f * s, -0.32f * s)),
@@ -354,7 +354,7 @@ public static class PartPainter
             return
             [
                 new(Shape.Union(skull, jaw), _l.skinTone),
-                new(Shape.Ellipse(c + V(-r * 0.28f, -h * 0.04f), V(r * 0.17f, r * 0.24f)), _l.skinTone, LayerStyle.Cel, 0.6f),
+                new(Shape.Ellipse(c + V(-r * 0.42f, -h * 0.05f), V(r * 0.12f, r * 0.18f)), _l.skinTone, LayerStyle.Cel, 0.6f),
             ];
         }
 
@@ -415,27 +415,27 @@ public static class PartPainter
             var hc = _l.hairColor;
             var layers = new List<PartLayer>();
             // A cap over the crown with a hairline rising toward the front, leaving the face clear.
-            var cap = Shape.Ellipse(V(-0.03f * r, 0.1f * r), V(r * 1.04f, r * 1.0f)).Cut(V(r * 1.5f, r * 0.05f), V(-r * 1.5f, -r * 0.55f));
+            var cap = Shape.Ellipse(V(-0.03f * r, 0.1f * r), V(r * 1.04f, r * 1.0f)).Cut(V(-r * 1.5f, -r * 0.3f), V(r * 1.5f, r * 0.75f));
             switch (_l.hairShape)
             {
                 case HairShape.SpikesUp:
-                    layers.Add(new(Shape.Union(Fan(cap, r, s, 6, 65f, 165f, 0.65f, 0.24f)), hc));
+                    layers.Add(new(Shape.Union(Fan(cap, r, s, 7, 60f, 170f, 1.35f, 0.3f)), hc));
                     break;
                 case HairShape.SpikesBack:
-                    layers.Add(new(Shape.Union(Fan(cap, r, s, 5, 120f, 200f, 0.85f, 0.26f)), hc));
+                    layers.Add(new(Shape.Union(Fan(cap, r, s, 5, 125f, 195f, 1.6f, 0.32f)), hc));
                     break;
                 case HairShape.Mane:
-                    layers.Add(new(Shape.Union(Fan(cap, r, s, 11, 40f, 250f, 0.7f, 0.22f)), hc));
+                    layers.Add(new(Shape.Union(Fan(cap, r, s, 11, 35f, 255f, 1.05f, 0.3f)), hc));
                     break;
                 case HairShape.Crest:
                 {
-                    var parts = new List<Shape> { cap.Cut(V(r * 1.5f, r * 0.6f), V(-r * 1.5f, r * 0.2f)) };
+                    var parts = new List<Shape> { cap.Cut(V(-r * 1.5f, r * 0.2f), V(r * 1.5f, r * 0.6f)) };
                     // A tall narrow ridge of short spikes from brow to nape.
                     for (int i = 0; i < 5; i++)
                     {
                         float a = (70f + i * 26f) * Mathf.Deg2Rad;
                         var root = V(MathF.Cos(a), MathF.Sin(a)) * r * 0.8f;
-                        parts.Add(Shape.Spike(root, root + V(MathF.Cos(a), MathF.Sin(a)) * r * (0.75f + 0.1f * (i % 2)) * s, r * 0.17f));
+                        parts.Add(Shape.Spike(root, root + V(MathF.Cos(a), MathF.Sin(a)) * r * (1.5f + 0.3f * (i % 2) - 0.15f * MathF.Abs(i - 2)) * s, r * 0.2f));
                     }
                     layers.Add(new(Shape.Union([.. parts]), hc));
                     break;
@@ -447,7 +447,7 @@ public static class PartPainter
                     break;
                 }
                 case HairShape.Ponytail:
-                    layers.Add(new(Shape.Curve(V(-r * 0.9f, r * 0.35f), V(-r * 2.1f * s, r * 0.4f), V(-r * 1.8f * s, -r * 1.9f * s), 0.13f * r * 1.6f, 0.05f), hc));
+                    layers.Add(new(Shape.Curve(V(-r * 0.9f, r * 0.35f), V(-r * 2.6f * s, r * 0.6f), V(-r * 2.3f * s, -r * 2.6f * s), 0.3f * r, 0.07f), hc));
                     layers.Add(new(cap, hc));
                     layers.Add(new(Shape.Circle(V(-r * 0.95f, r * 0.35f), r * 0.14f), Trim));
                     break;
@@ -459,15 +459,15 @@ public static class PartPainter
                 }
                 case HairShape.Helmet:
                 {
-                    var dome = Shape.Ellipse(V(-0.02f * r, 0.15f * r), V(r * 1.12f, r * 1.06f)).Cut(V(r * 2f, r * 0.15f), V(-r * 2f, -r * 0.25f));
-                    var fin = Shape.Spike(V(-r * 0.1f, r * 0.95f), V(-r * (0.6f + 0.5f * s), r * (1.7f + 0.3f * s)), r * 0.26f);
+                    var dome = Shape.Ellipse(V(-0.02f * r, 0.15f * r), V(r * 1.12f, r * 1.06f)).Cut(V(-r * 2f, -r * 0.25f), V(r * 2f, r * 0.35f));
+                    var fin = Shape.Spike(V(-r * 0.1f, r * 0.95f), V(-r * (0.9f + 0.7f * s), r * (2.2f + 0.6f * s)), r * 0.32f);
                     layers.Add(new(Shape.Union(dome, fin), hc));
                     layers.Add(new(Shape.Capsule(V(r * 1.1f, r * 0.2f), r * 0.08f, V(-r * 1.1f, -r * 0.2f), r * 0.08f), Trim, _g > 0 ? LayerStyle.Glow : LayerStyle.Cel, 0.6f));
                     break;
                 }
                 case HairShape.Topknot:
                     layers.Add(new(cap, hc));
-                    layers.Add(new(Shape.Circle(V(-r * 0.3f, r * (1.1f + 0.15f * s)), r * 0.32f * s), hc));
+                    layers.Add(new(Shape.Circle(V(-r * 0.3f, r * (1.25f + 0.25f * s)), r * 0.45f * s), hc));
                     layers.Add(new(Shape.Capsule(V(-r * 0.55f, r * 0.9f), r * 0.06f, V(-r * 0.05f, r * 0.95f), r * 0.06f), Trim));
                     break;
                 case HairShape.Fringe:

@@ -105,7 +105,7 @@ public sealed class Shape
         }, min, max);
     }
 
-    /// <summary>The part of this shape on the left of the directed line a -> b (a cut edge).</summary>
+    /// <summary>The part of this shape on the left of the directed line a -> b (a cut edge): a line drawn toward +x keeps what is above it.</summary>
     public Shape Cut(Vector2 a, Vector2 b)
     {
         var n = Vector2.Normalize(new Vector2(b.Y - a.Y, a.X - b.X)); // right-hand normal: outside
