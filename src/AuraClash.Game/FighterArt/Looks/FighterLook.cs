@@ -17,36 +17,37 @@ public enum LookExtras { None = 0, Cape = 1, Tail = 2, Armour = 4, Horns = 8, Sc
 
 /// <summary>
 /// How one skin name looks: build, colours, hair, outfit and extras, and how strongly it glows
-/// (0 at a fighter's base level, up to 1 at its last power level).
+/// (0 at a fighter's base level, up to 1 at its last power level). Immutable: looks are cached and
+/// shared by every fighter wearing them.
 /// </summary>
-public sealed class FighterLook
+public sealed record FighterLook
 {
-    public string name { get; set; } = "default";
-    public Build build { get; set; } = Build.Normal;
+    public string name { get; init; } = "default";
+    public Build build { get; init; } = Build.Normal;
     /// <summary>The colour family that dominates the look (for avatars and variety checks).</summary>
-    public string hueFamily { get; set; } = "orange";
-    public Color skinTone { get; set; } = Color.FromHex("#F2C29B");
-    public HairShape hairShape { get; set; } = HairShape.SpikesUp;
-    public Color hairColor { get; set; } = Color.FromHex("#1C1A24");
+    public string hueFamily { get; init; } = "orange";
+    public Color skinTone { get; init; } = Color.FromHex("#F2C29B");
+    public HairShape hairShape { get; init; } = HairShape.SpikesUp;
+    public Color hairColor { get; init; } = Color.FromHex("#1C1A24");
     /// <summary>Hair grows with power; 1 at the base level.</summary>
-    public float hairScale { get; set; } = 1f;
-    public Color eyeColor { get; set; } = Color.FromHex("#3A6FD8");
-    public TopKind top { get; set; } = TopKind.Gi;
-    public Color topColor { get; set; } = Color.FromHex("#F07A1A");
-    public Color trimColor { get; set; } = Color.FromHex("#2E4FA0");
-    public Color trousersColor { get; set; } = Color.FromHex("#F07A1A");
-    public Color beltColor { get; set; } = Color.FromHex("#2E4FA0");
+    public float hairScale { get; init; } = 1f;
+    public Color eyeColor { get; init; } = Color.FromHex("#3A6FD8");
+    public TopKind top { get; init; } = TopKind.Gi;
+    public Color topColor { get; init; } = Color.FromHex("#F07A1A");
+    public Color trimColor { get; init; } = Color.FromHex("#2E4FA0");
+    public Color trousersColor { get; init; } = Color.FromHex("#F07A1A");
+    public Color beltColor { get; init; } = Color.FromHex("#2E4FA0");
     /// <summary>Null when the look wears no wristbands.</summary>
-    public Color? wristbandColor { get; set; } = Color.FromHex("#2E4FA0");
-    public Color bootsColor { get; set; } = Color.FromHex("#2E4FA0");
-    public LookExtras extras { get; set; }
-    public Color extraColor { get; set; } = Color.FromHex("#B02828");
-    public Color markingColor { get; set; } = Color.FromHex("#FFD040");
+    public Color? wristbandColor { get; init; } = Color.FromHex("#2E4FA0");
+    public Color bootsColor { get; init; } = Color.FromHex("#2E4FA0");
+    public LookExtras extras { get; init; }
+    public Color extraColor { get; init; } = Color.FromHex("#B02828");
+    public Color markingColor { get; init; } = Color.FromHex("#FFD040");
     /// <summary>0 at the base level; above 0 the trims, markings and eyes glow in <see cref="glowColor"/>.</summary>
-    public float glow { get; set; }
-    public Color glowColor { get; set; } = Color.white;
+    public float glow { get; init; }
+    public Color glowColor { get; init; } = Color.white;
     /// <summary>Muscle grows with power; 1 at the base level.</summary>
-    public float muscle { get; set; } = 1f;
+    public float muscle { get; init; } = 1f;
 
     public bool Has(LookExtras e) => (extras & e) != 0;
 

@@ -74,31 +74,32 @@ public static class LookLibrary
         var r = doc.RootElement;
         if (r.ValueKind != JsonValueKind.Object) throw new FormatException("a look is a JSON object");
         var l = FighterLook.Default(skinName);
-        if (Str(r, "build") is { } b) l.build = Enum<Build>(b);
-        if (Str(r, "hueFamily") is { } hf) l.hueFamily = hf;
-        if (Str(r, "skinTone") is { } st) l.skinTone = Color.FromHex(st);
-        if (Str(r, "hairShape") is { } hs) l.hairShape = Enum<HairShape>(hs);
-        if (Str(r, "hairColor") is { } hc) l.hairColor = Color.FromHex(hc);
-        if (Num(r, "hairScale") is { } hsc) l.hairScale = Math.Clamp(hsc, 0.5f, 2f);
-        if (Str(r, "eyeColor") is { } ec) l.eyeColor = Color.FromHex(ec);
-        if (Str(r, "top") is { } t) l.top = Enum<TopKind>(t);
-        if (Str(r, "topColor") is { } tc) l.topColor = Color.FromHex(tc);
-        if (Str(r, "trimColor") is { } trc) l.trimColor = Color.FromHex(trc);
-        if (Str(r, "trousersColor") is { } tr) l.trousersColor = Color.FromHex(tr);
-        if (Str(r, "beltColor") is { } bc) l.beltColor = Color.FromHex(bc);
+        if (Str(r, "build") is { } b) l = l with { build = Enum<Build>(b) };
+        if (Str(r, "hueFamily") is { } hf) l = l with { hueFamily = hf };
+        if (Str(r, "skinTone") is { } st) l = l with { skinTone = Color.FromHex(st) };
+        if (Str(r, "hairShape") is { } hs) l = l with { hairShape = Enum<HairShape>(hs) };
+        if (Str(r, "hairColor") is { } hc) l = l with { hairColor = Color.FromHex(hc) };
+        if (Num(r, "hairScale") is { } hsc) l = l with { hairScale = Math.Clamp(hsc, 0.5f, 2f) };
+        if (Str(r, "eyeColor") is { } ec) l = l with { eyeColor = Color.FromHex(ec) };
+        if (Str(r, "top") is { } t) l = l with { top = Enum<TopKind>(t) };
+        if (Str(r, "topColor") is { } tc) l = l with { topColor = Color.FromHex(tc) };
+        if (Str(r, "trimColor") is { } trc) l = l with { trimColor = Color.FromHex(trc) };
+        if (Str(r, "trousersColor") is { } tr) l = l with { trousersColor = Color.FromHex(tr) };
+        if (Str(r, "beltColor") is { } bc) l = l with { beltColor = Color.FromHex(bc) };
         if (r.TryGetProperty("wristbandColor", out var wb))
-            l.wristbandColor = wb.ValueKind == JsonValueKind.Null ? null : Color.FromHex(wb.GetString() ?? throw new FormatException("wristbandColor"));
-        if (Str(r, "bootsColor") is { } bo) l.bootsColor = Color.FromHex(bo);
+            l = l with { wristbandColor = wb.ValueKind == JsonValueKind.Null ? null : Color.FromHex(wb.GetString() ?? throw new FormatException("wristbandColor")) };
+        if (Str(r, "bootsColor") is { } bo) l = l with { bootsColor = Color.FromHex(bo) };
         if (r.TryGetProperty("extras", out var ex))
         {
-            l.extras = LookExtras.None;
-            foreach (var e in ex.EnumerateArray()) l.extras |= Enum<LookExtras>(e.GetString() ?? "");
+            var extras = LookExtras.None;
+            foreach (var e in ex.EnumerateArray()) extras |= Enum<LookExtras>(e.GetString() ?? "");
+            l = l with { extras = extras };
         }
-        if (Str(r, "extraColor") is { } xc) l.extraColor = Color.FromHex(xc);
-        if (Str(r, "markingColor") is { } mc) l.markingColor = Color.FromHex(mc);
-        if (Num(r, "glow") is { } g) l.glow = Math.Clamp(g, 0f, 1f);
-        if (Str(r, "glowColor") is { } gc) l.glowColor = Color.FromHex(gc);
-        if (Num(r, "muscle") is { } m) l.muscle = Math.Clamp(m, 0.5f, 2f);
+        if (Str(r, "extraColor") is { } xc) l = l with { extraColor = Color.FromHex(xc) };
+        if (Str(r, "markingColor") is { } mc) l = l with { markingColor = Color.FromHex(mc) };
+        if (Num(r, "glow") is { } g) l = l with { glow = Math.Clamp(g, 0f, 1f) };
+        if (Str(r, "glowColor") is { } gc) l = l with { glowColor = Color.FromHex(gc) };
+        if (Num(r, "muscle") is { } m) l = l with { muscle = Math.Clamp(m, 0.5f, 2f) };
         return l;
     }
 
