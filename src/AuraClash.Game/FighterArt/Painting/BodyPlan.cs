@@ -4,10 +4,12 @@ using AuraClash.Game.FighterArt.Looks;
 namespace AuraClash.Game.FighterArt.Painting;
 
 /// <summary>
-/// The standing proportions of a look, in rig units (y up, origin at the centre of the body box,
-/// facing +x). Each bone's origin is its joint; limbs hang straight down (-y) from their joint in
-/// the standing pose, and every part is painted in that frame, so a part's placement is relative to
-/// its bone's origin with the bone's axes lined up with the standing figure's.
+/// The standing proportions the parts are painted for, in rig units (y up, origin at the centre of
+/// the body box, facing +x). Each bone's origin is its joint; limbs hang straight down (-y) from
+/// their joint at rotation 0, and every part is painted in its bone's frame, so a part's placement is
+/// relative to its bone's origin. Joint positions and lengths are those of the shared skeleton (one
+/// skeleton for every fighter); a build changes the parts' bulk here and the whole figure's size
+/// through <see cref="heightScale"/>, which the fighter applies as a uniform scale of its rig.
 /// </summary>
 public readonly record struct BodyPlan(
     float heightScale, float widthScale, float muscle, float headScale,
@@ -17,30 +19,30 @@ public readonly record struct BodyPlan(
     float torsoLength, float neckLength, float headHeight, float headRadius,
     Vector2 capePoint, Vector2 tailPoint, Vector2 hornPoint)
 {
-    /// <summary>Total height without hair.</summary>
-    // Every point is in the body frame; lengths run from a joint to the next one.
+    // Every point is in the body frame at the normal size; lengths run from a joint to the next one.
+
+    /// <summary>Height without hair before the build's scale.</summary>
     public float height => head.Y + headHeight - (hipFront.Y - upperLeg - lowerLeg - ankleToSole);
+
+    /// <summary>Height without hair as the fighter stands, the build's scale applied.</summary>
+    public float scaledHeight => height * heightScale;
 
     public static BodyPlan For(FighterLook look)
     {
         var (sh, sw) = FighterLook.BuildScale(look.build);
-        float m = look.muscle;
         // Heads grow slower than bodies: small builds read young and quick, giants read huge.
-        float hs = MathF.Sqrt(sh);
-        var pelvis = new Vector2(0f, -0.1f * sh);
-        var torso = pelvis + new Vector2(0f, 0.12f * sh);
-        float torsoLen = 1.05f * sh;
-        var neck = torso + new Vector2(0f, torsoLen + 0.03f * sh);
-        float neckLen = 0.17f * sh;
-        var head = neck + new Vector2(0.02f, neckLen);
-        float headH = 0.74f * hs;
-        float headR = 0.31f * hs;
-        return new BodyPlan(sh, sw, m, hs,
-            pelvis, torso, neck, head, head + new Vector2(0f, headH * 0.55f),
-            new Vector2(0.16f * sw, torso.Y + torsoLen * 0.9f), new Vector2(-0.2f * sw, torso.Y + torsoLen * 0.9f),
-            pelvis + new Vector2(0.08f * sw, -0.06f * sh), pelvis + new Vector2(-0.1f * sw, -0.06f * sh),
-            0.78f * sh, 0.68f * sh, 0.36f * hs, 0.92f * sh, 0.92f * sh, 0.2f * sh,
-            torsoLen, neckLen, headH, headR,
-            neck + new Vector2(-0.12f * sw, 0.1f * sh), pelvis + new Vector2(-0.26f * sw, 0.02f), head + new Vector2(0f, headH * 0.55f));
+        float hs = 1f / MathF.Sqrt(sh);
+        var pelvis = new Vector2(0f, -0.30f);
+        var torso = pelvis + new Vector2(0f, 0.05f);
+        var neck = torso + new Vector2(0.03f, 1.28f);
+        var head = neck + new Vector2(0.02f, 0.14f);
+        float headH = 0.75f * hs;
+        return new BodyPlan(sh, sw / sh, look.muscle, hs,
+            pelvis, torso, neck, head, head + new Vector2(-0.02f, 0.52f),
+            torso + new Vector2(0.30f, 1.20f), torso + new Vector2(-0.24f, 1.20f),
+            pelvis + new Vector2(0.17f, -0.02f), pelvis + new Vector2(-0.15f, -0.02f),
+            0.70f, 0.66f, 0.36f * hs, 0.84f, 0.84f, 0.16f,
+            1.2f, 0.14f, headH, 0.31f * hs,
+            neck + new Vector2(-0.14f, -0.02f), pelvis + new Vector2(-0.26f, 0.02f), head + new Vector2(0.06f, 0.68f));
     }
 }

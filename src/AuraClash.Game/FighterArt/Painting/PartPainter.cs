@@ -63,7 +63,7 @@ public static class PartPainter
             if (layers is null || layers.Count == 0) continue;
             var r = PartCanvas.Paint(look.name + "/" + slot, layers);
             var size = r.max - r.min;
-            var centre = (r.min + r.max) * 0.5f;
+            var centre = (r.min + r.max) * 0.5f + b.Shift(slot);
             var sprite = new Sprite(r.texture, null, null, PartCanvas.PixelsPerUnit, default, look.name + "/" + slot);
             parts.Add(new PaintedPart(slot, RigParts.SlotBone(slot), sprite, centre.X, centre.Y, 0f, size.X, size.Y));
         }
@@ -89,6 +89,17 @@ public static class PartPainter
         }
 
         private static Vector2 V(float x, float y) => new(x, y);
+
+        /// <summary>
+        /// Hair and horns are drawn around the head's centre; this moves them onto their own bones'
+        /// origins (the shared skeleton puts those higher on the head).
+        /// </summary>
+        public Vector2 Shift(string slot) => slot switch
+        {
+            "hair" => _p.head + HeadCentre - _p.hair,
+            "horns" => _p.head + HeadCentre - _p.hornPoint,
+            _ => Vector2.Zero,
+        };
 
         /// <summary>The trim colour, blazing in the ki colour as power rises.</summary>
         private Color Trim => ColorTools.Mix(_l.trimColor, _glowLine, _g * 0.8f);
@@ -223,7 +234,7 @@ public static class PartPainter
 
         private List<PartLayer> Pelvis()
         {
-            float hw = 0.31f * _w, h = 0.3f * _p.heightScale;
+            float hw = 0.31f * _w, h = 0.3f;
             return [new(Shape.Polygon(0.06f, V(-hw, 0.14f), V(hw, 0.14f), V(hw * 1.08f, -h), V(-hw * 1.1f, -h)), _l.trousersColor)];
         }
 
@@ -533,16 +544,17 @@ public static class PartPainter
             float w = 0.16f * _w;
             return
             [
-                new(Shape.Capsule(V(-w, 0f), 0.09f, V(w * 1.5f, 0.05f), 0.09f), c),
+                // Wound round the neck, which stands in front of the cape point.
+                new(Shape.Capsule(V(0.16f - w, 0.02f), 0.09f, V(0.16f + w * 1.1f, 0.07f), 0.09f), c),
                 // The long ends trail back as if in a wind.
-                new(Shape.Curve(V(-w, 0f), V(-w * 4f, 0.1f), V(-w * 7f, -0.25f), 0.07f, 0.05f), ColorTools.Back(c)),
-                new(Shape.Curve(V(-w, -0.03f), V(-w * 3.5f, -0.2f), V(-w * 5.5f, -0.5f), 0.06f, 0.04f), c),
+                new(Shape.Curve(V(0.16f - w, 0.02f), V(-w * 3f, 0.12f), V(-w * 6f, -0.25f), 0.07f, 0.05f), ColorTools.Back(c)),
+                new(Shape.Curve(V(0.16f - w, -0.01f), V(-w * 2.5f, -0.2f), V(-w * 4.5f, -0.5f), 0.06f, 0.04f), c),
             ];
         }
 
         private List<PartLayer> Tail()
         {
-            float s = _p.heightScale, r = 0.09f * _w;
+            float s = 1f, r = 0.09f * _w;
             var c = ColorTools.Mix(_l.hairColor, _l.extraColor, 0.25f);
             // A tail sweeping down and back, then curling up.
             return [new(Shape.Curve(V(0f, 0f), V(-1.3f * s, -0.9f * s), V(-1.2f * s, 0.35f * s), r, r * 0.35f, 14), c)];

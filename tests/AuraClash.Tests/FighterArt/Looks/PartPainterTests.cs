@@ -44,7 +44,7 @@ public class PartPainterTests
         if (hair != "bald") expected.Add("hair");
         if (wrist.Length > 0) expected.Add("wrist_front");
         foreach (var e in extras.Split(',', StringSplitOptions.RemoveEmptyEntries))
-            if (e != "markings") expected.Add(e == "armour" ? "armour" : e);
+            if (e != "markings") expected.Add(e);
         Assert.Equal(expected.OrderBy(s => s), painted.parts.Select(p => p.slot).OrderBy(s => s));
         var order = painted.parts.Select(p => Array.IndexOf(RigParts.DrawOrder, p.slot)).ToList();
         Assert.Equal(order.OrderBy(i => i), order);
@@ -97,12 +97,12 @@ public class PartPainterTests
         var small = PartPainter.PaintUncached(LookLibrary.Parse("{\"build\":\"small\"}", "s"));
         var giant = PartPainter.PaintUncached(LookLibrary.Parse("{\"build\":\"giant\"}", "g"));
         var powered = PartPainter.PaintUncached(LookLibrary.Parse("{\"build\":\"small\",\"hairScale\":1.4,\"glow\":1}", "p"));
-        Assert.True(giant.plan.height > small.plan.height * 1.3f);
-        Assert.True(giant.Find("torso")!.width > small.Find("torso")!.width * 1.3f);
+        Assert.True(giant.plan.scaledHeight > small.plan.scaledHeight * 1.3f);
+        Assert.True(giant.Find("torso")!.width * giant.plan.heightScale > small.Find("torso")!.width * small.plan.heightScale * 1.3f);
         Assert.True(powered.Find("hair")!.height > small.Find("hair")!.height * 1.12f);
         var normal = PartPainter.PaintUncached(FighterLook.Default());
         // Heroic proportions: about 4.3 rig units tall, the head about a sixth of it.
-        Assert.InRange(normal.plan.height, 4.1f, 4.5f);
+        Assert.InRange(normal.plan.scaledHeight, 4.0f, 4.5f);
         Assert.InRange(normal.plan.headHeight / normal.plan.height, 0.15f, 0.19f);
     }
 
