@@ -3,7 +3,9 @@ using AuraClash.Engine.Hosting;
 using AuraClash.Engine.Rendering;
 using AuraClash.Game.FighterArt;
 using AuraClash.Game.FighterArt.Looks;
+using AuraClash.Engine.Animation;
 using AuraClash.Game.FighterArt.Painting;
+using AuraClash.Game.FighterArt.Rig;
 using AuraClash.Game.Fight;
 using Xunit;
 
@@ -127,4 +129,32 @@ public class PartPainterTests
     }
 
     private static float Luma(Color c) => 0.3f * c.r + 0.59f * c.g + 0.11f * c.b;
+}
+
+public class PaintedPartSourceTests
+{
+    [Fact]
+    public void Rig_gets_each_looks_own_parts_and_a_default_without_optional_ones()
+    {
+        using var host = new HeadlessHost();
+        var names = FighterRig.ContentSkinNames(EngineContext.Current.contentRoot);
+        var bald = names.First(n => LookLibrary.Get(n).hairShape == HairShape.Bald);
+        var haired = names.First(n => LookLibrary.Get(n).hairShape != HairShape.Bald);
+        var source = new PaintedPartSource(["default", bald, haired, bald]);
+        Assert.Equal(new[] { bald, haired }, source.skinNames);
+
+        // A bald fighter must not fall back to a default skin's hair.
+        Assert.False(source.TryGetPart(bald, "hair", out _));
+        foreach (var slot in new[] { "hair", "cape", "tail", "armour", "horns", "scarf", "wrist_front" })
+            Assert.False(source.TryGetPart(Skin.DefaultName, slot, out _));
+        Assert.True(source.TryGetPart(Skin.DefaultName, "torso", out _));
+
+        Assert.True(source.TryGetPart(haired, "hair", out var hair));
+        var painted = PartPainter.Paint(haired).Find("hair")!;
+        Assert.Same(painted.sprite, hair.sprite);
+        Assert.Equal((painted.x, painted.y, painted.width, painted.height), (hair.x, hair.y, hair.width, hair.height));
+
+        var rig = HumanoidRig.Build(source);
+        Assert.NotNull(rig.FindSkin(haired));
+    }
 }
