@@ -16,7 +16,8 @@ public enum LayerStyle
 }
 
 /// <summary>One shape of a part in one colour; a part's layers are painted in order, each over the last.</summary>
-public readonly record struct PartLayer(Shape shape, Color color, LayerStyle style = LayerStyle.Cel, float outlineScale = 1f);
+/// <remarks><paramref name="line"/> replaces the outline's own darkened hue (a powered-up rim).</remarks>
+public readonly record struct PartLayer(Shape shape, Color color, LayerStyle style = LayerStyle.Cel, float outlineScale = 1f, Color? line = null);
 
 /// <summary>
 /// Rasterises a part's layers into a texture with signed-distance anti-aliasing. Coordinates are in
@@ -83,7 +84,7 @@ public static class PartCanvas
         var baseC = new Vector3(c.r, c.g, c.b);
         var shadowC = ColorTools.Shadow(c);
         var lightC = ColorTools.Highlight(c);
-        var lineC = ColorTools.Outline(c);
+        var lineC = layer.line is { } lc ? new Vector3(lc.r, lc.g, lc.b) : ColorTools.Outline(c);
         float ow = OutlineWidth * layer.outlineScale;
         var light = LightDir;
         for (int y = y0; y <= y1; y++)

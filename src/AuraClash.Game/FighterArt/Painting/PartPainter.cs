@@ -497,6 +497,11 @@ public static class PartPainter
             }
             if (_g > 0 && layers.Count > 0)
             {
+                // Powered hair is rimmed in the ki colour instead of its dark line.
+                var o = ColorTools.Outline(hc);
+                var rim = ColorTools.Mix(new Color(o.X, o.Y, o.Z), ColorTools.Darker(_l.glowColor, 0.55f), 0.25f + 0.3f * _g);
+                for (int i = 0; i < layers.Count; i++)
+                    if (layers[i].color == hc) layers[i] = layers[i] with { line = rim };
                 // Powered hair shines: a bright streak along the crown.
                 layers.Add(new(Shape.Curve(V(r * 0.5f, r * 0.7f), V(0f, r * 0.98f), V(-r * 0.6f, r * 0.75f), 0.03f * r, 0.01f), ColorTools.Mix(hc, Color.white, 0.55f), LayerStyle.Glow));
             }
