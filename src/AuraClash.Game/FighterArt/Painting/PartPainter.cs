@@ -446,7 +446,7 @@ public static class PartPainter
                     {
                         float a = (70f + i * 26f) * Mathf.Deg2Rad;
                         var root = V(MathF.Cos(a), MathF.Sin(a)) * r * 0.8f;
-                        parts.Add(Shape.Spike(root, root + V(MathF.Cos(a), MathF.Sin(a)) * r * (1.5f + 0.3f * (i % 2) - 0.15f * MathF.Abs(i - 2)) * s, r * 0.2f));
+                        parts.Add(Shape.Spike(root, root + V(MathF.Cos(a), MathF.Sin(a)) * r * (2.3f + 0.4f * (i % 2) - 0.25f * MathF.Abs(i - 2)) * s, r * 0.24f));
                     }
                     layers.Add(new(Shape.Union([.. parts]), hc));
                     break;
@@ -478,7 +478,7 @@ public static class PartPainter
                 }
                 case HairShape.Topknot:
                     layers.Add(new(cap, hc));
-                    layers.Add(new(Shape.Circle(V(-r * 0.3f, r * (1.25f + 0.25f * s)), r * 0.45f * s), hc));
+                    layers.Add(new(Shape.Circle(V(-r * 0.3f, r * (1.35f + 0.35f * s)), r * 0.6f * s), hc));
                     layers.Add(new(Shape.Capsule(V(-r * 0.55f, r * 0.9f), r * 0.06f, V(-r * 0.05f, r * 0.95f), r * 0.06f), Trim));
                     break;
                 case HairShape.Fringe:
@@ -488,9 +488,10 @@ public static class PartPainter
                     for (int i = 0; i < 4; i++)
                     {
                         var root = V(r * (0.75f - 0.28f * i), r * (0.65f + 0.1f * i));
-                        parts.Add(Shape.Spike(root, root + V(r * (0.55f - 0.05f * i), -r * (0.7f + 0.1f * i)) * s, r * 0.2f));
+                        parts.Add(Shape.Spike(root, root + V(r * (0.8f - 0.08f * i), -r * (0.95f + 0.12f * i)) * s, r * 0.28f));
                     }
-                    parts.Add(Shape.Spike(V(-r * 0.7f, r * 0.2f), V(-r * 1.3f * s, -r * 0.5f * s), r * 0.25f));
+                    parts.Add(Shape.Spike(V(-r * 0.7f, r * 0.2f), V(-r * 1.5f * s, -r * 0.7f * s), r * 0.3f));
+                    parts.Add(Shape.Spike(V(r * 0.1f, r * 0.9f), V(r * 1.1f * s, r * 1.3f * s), r * 0.3f));
                     layers.Add(new(Shape.Union([.. parts]), hc));
                     break;
                 }
