@@ -22,6 +22,23 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
         return new Color(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t);
     }
 
+    /// <summary>The colour of hue <paramref name="h"/> (0..1, wrapping), saturation and value 0..1.</summary>
+    public static Color FromHsv(float h, float s, float v, float a = 1f)
+    {
+        h -= MathF.Floor(h);
+        float c = v * s, x = c * (1f - MathF.Abs(h * 6f % 2f - 1f)), m = v - c;
+        (float r, float g, float b) = (int)(h * 6f) switch
+        {
+            0 => (c, x, 0f),
+            1 => (x, c, 0f),
+            2 => (0f, c, x),
+            3 => (0f, x, c),
+            4 => (x, 0f, c),
+            _ => (c, 0f, x),
+        };
+        return new Color(r + m, g + m, b + m, a);
+    }
+
     public static Color operator *(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
 
     public static Color operator *(Color a, float k) => new(a.r * k, a.g * k, a.b * k, a.a * k);

@@ -126,15 +126,15 @@ public static class FighterRig
         uint h = Fnv(baseName);
         float hue = (h % 360u) / 360f;
         float trimHue = (hue + 0.45f + ((h >> 9) % 20u) / 100f) % 1f;
-        var gi = FromHsv(hue, 0.70f, 0.78f);
-        var giShade = FromHsv(hue, 0.75f, 0.52f);
-        var trim = FromHsv(trimHue, 0.55f, 0.92f);
+        var gi = Color.FromHsv(hue, 0.70f, 0.78f);
+        var giShade = Color.FromHsv(hue, 0.75f, 0.52f);
+        var trim = Color.FromHsv(trimHue, 0.55f, 0.92f);
         var hair = level switch
         {
-            <= 1 => FromHsv(((h >> 5) % 360u) / 360f, 0.35f, 0.22f),
+            <= 1 => Color.FromHsv(((h >> 5) % 360u) / 360f, 0.35f, 0.22f),
             2 => new Color(1f, 0.86f, 0.25f, 1f),
             3 => new Color(1f, 0.95f, 0.55f, 1f),
-            _ => FromHsv((hue + 0.5f) % 1f, 0.55f, 0.95f),
+            _ => Color.FromHsv((hue + 0.5f) % 1f, 0.55f, 0.95f),
         };
         return new Palette(gi, giShade, trim, hair);
     }
@@ -148,21 +148,6 @@ public static class FighterRig
             h *= 16777619u;
         }
         return h;
-    }
-
-    private static Color FromHsv(float h, float s, float v)
-    {
-        float c = v * s, x = c * (1f - MathF.Abs(h * 6f % 2f - 1f)), m = v - c;
-        (float r, float g, float b) = (int)(h * 6f) switch
-        {
-            0 => (c, x, 0f),
-            1 => (x, c, 0f),
-            2 => (0f, c, x),
-            3 => (0f, x, c),
-            4 => (x, 0f, c),
-            _ => (c, 0f, x),
-        };
-        return new Color(r + m, g + m, b + m, 1f);
     }
 
     // ------------------------------------------------------------------ the rig

@@ -142,18 +142,7 @@ public static class PlaceholderPortraits
 
     private static float Smooth(float t) => Math.Clamp(t * 0.5f + 0.5f, 0f, 1f);
 
-    private static Color Lerp(Color a, Color b, float t) =>
-        new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t);
+    private static Color Lerp(Color a, Color b, float t) => Color.Lerp(a, b, t);
 
-    private static Color Hsv(float h, float s, float v)
-    {
-        float r = Channel(5, h, s, v), g = Channel(3, h, s, v), b = Channel(1, h, s, v);
-        return new Color(r, g, b, 1f);
-    }
-
-    private static float Channel(float n, float h, float s, float v)
-    {
-        float k = (n + h * 6f) % 6f;
-        return v - v * s * Math.Clamp(MathF.Min(k, 4 - k), 0f, 1f);
-    }
+    private static Color Hsv(float h, float s, float v) => Color.FromHsv(h, s, v);
 }
