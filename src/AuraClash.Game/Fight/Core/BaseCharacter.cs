@@ -1,9 +1,11 @@
 using System.Numerics;
 using AuraClash.Engine;
+using AuraClash.Engine.Animation;
 using AuraClash.Engine.Physics2D;
 using AuraClash.Engine.Platform;
 using AuraClash.Game.App;
 using AuraClash.Game.Data;
+using AuraClash.Game.FighterArt;
 using AuraClash.Game.Presentation;
 
 namespace AuraClash.Game.Fight;
@@ -273,9 +275,21 @@ public abstract class BaseCharacter : Component
         moveHandler = GetComponent<FighterMoveController2D>()!;
         if (moveHandler is null) Debug.LogError("Fighter template has no mover: " + gameObject.name);
 
-        if (bodyTrans.Find("SPRITE") is { } sprite) sprite.localScale = new Vector3(15, 15, 1);
+        if (bodyTrans.Find("SPRITE") is { } sprite)
+        {
+            sprite.localScale = new Vector3(15, 15, 1);
+            // Dressed in this fighter's looks only, so a fight paints just the two fighters it shows.
+            if (sprite.GetComponent<SkeletonAnimation>() is { } skeleton) skeleton.skeletonData = FighterRigs.For(LevelLooks());
+        }
         var s = bodyTrans.localScale;
         bodyTrans.localScale = new Vector3(s.X < 0f ? -1f : 1f, s.Y < 0f ? -1f : 1f, s.Z);
+    }
+
+    private string[] LevelLooks()
+    {
+        var looks = new string[levelPowerInfo.Length];
+        for (int i = 0; i < looks.Length; i++) looks[i] = levelPowerInfo[i].animatorController;
+        return looks;
     }
 
     /// <summary>Makes every state once, loads the first power level and waits in the placeholder state.</summary>

@@ -1,5 +1,6 @@
 using AuraClash.Engine;
 using AuraClash.Engine.Animation;
+using AuraClash.Game.FighterArt;
 
 namespace AuraClash.Game.Fight;
 
@@ -43,11 +44,12 @@ public sealed class FighterAnimator : Component
         state.SetAnimation(0, name, name == AnimationIndex.IDLE);
     }
 
-    /// <summary>Changes the skeleton's skin and puts its slots back in the setup pose.</summary>
+    /// <summary>Changes the skeleton's skin, sizes the rig for the new look's build and puts its slots back in the setup pose.</summary>
     public void ChangeSkin(string name)
     {
         var sa = mSkeletonAnimation;
         if (sa is null) return;
+        FighterRigs.Place(sa.transform, name);
         var skeleton = sa.skeleton;
         if (skeleton is null)
         {

@@ -4,6 +4,7 @@ using AuraClash.Engine.Animation;
 using AuraClash.Engine.Physics2D;
 using AuraClash.Engine.Rendering;
 using AuraClash.Game.App;
+using AuraClash.Game.FighterArt;
 using AuraClash.Game.Presentation;
 
 namespace AuraClash.Game.Fight;
@@ -72,12 +73,13 @@ public static class FighterTemplates
         box.offset = Vector2.Zero;
         body.AddComponent<HitboxArea>();
 
-        // The rig; its scale is set when the fighter is made (see MakeFighter), 15 by design.
+        // The rig; the fighter's own looks and their size are put on when the fighter is made (see
+        // MakeFighter) and at each change of look, 15 by design times the build's height.
         var sprite = new GameObject(SpriteName) { layer = bodyLayer };
         sprite.transform.SetParent(body.transform, false);
         sprite.transform.localScale = new Vector3(GameConfig.RESKIN_CONFIG_SPRITE_SCALE, GameConfig.RESKIN_CONFIG_SPRITE_SCALE, 1f);
         var skeleton = sprite.AddComponent<SkeletonAnimation>();
-        skeleton.skeletonData = FighterRig.Shared;
+        skeleton.skeletonData = FighterRigs.For([]);
         skeleton.sortingOrder = fighter is PlayerControl ? 2 : 1;
         sprite.AddComponent<GhostEffect>();
 

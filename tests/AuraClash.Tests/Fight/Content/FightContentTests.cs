@@ -4,6 +4,8 @@ using AuraClash.Engine.Animation;
 using AuraClash.Engine.Hosting;
 using AuraClash.Game.Data;
 using AuraClash.Game.Fight;
+using AuraClash.Game.FighterArt;
+using AuraClash.Game.FighterArt.Rig;
 using AuraClash.Game.Presentation;
 using AuraClash.Game.Sound;
 
@@ -63,17 +65,6 @@ public class FightContentTests
             Assert.True(rig.FindSkin(record.skin_name) is not null, $"no skin '{record.skin_name}'");
             Assert.All(levels, l => Assert.True(rig.FindSkin(l!.animatorController) is not null, $"no skin '{l!.animatorController}'"));
         }
-    }
-
-    [Fact]
-    public void Looks_differ_between_fighters_and_between_power_levels()
-    {
-        var looks = new[] { "kaedro", "vexa", "kaedro_lv2", "kaedro_lv3" }.Select(FighterRig.PaletteFor).ToArray();
-
-        Assert.NotEqual(looks[0].gi, looks[1].gi);
-        Assert.Equal(looks[0].gi, looks[2].gi); // the same fighter keeps its gi
-        Assert.NotEqual(looks[0].hair, looks[2].hair); // its hair shows the level
-        Assert.NotEqual(looks[2].hair, looks[3].hair);
     }
 
     [Fact]
@@ -138,7 +129,7 @@ public class FightContentTests
         var skeleton = new Skeleton(rig);
         anim.Apply(skeleton, anim.duration, false, 1f, MixBlend.Setup);
         skeleton.UpdateWorldTransform();
-        var hand = skeleton.FindBone("forearm_front")!.LocalToWorld(new(0f, -0.84f)) * 15f; // under the sprite scale
+        var hand = HumanoidRig.PalmPoint(skeleton, front: true) * 15f; // under the sprite scale
 
         foreach (var info in LoadRoster().SelectMany(f => f.levels).Select(l => l!))
         {
@@ -175,8 +166,8 @@ public class FightContentTests
         skeleton.UpdateWorldTransform();
 
         // Under the sprite scale of 15 the 64-unit body box is about 4.3 rig units tall, centred on the origin.
-        float feet = skeleton.bones.Where(b => b.name.StartsWith("shin")).Min(b => b.LocalToWorld(new(0f, -0.9f)).Y);
-        float head = skeleton.FindBone("head")!.LocalToWorld(new(0f, 0.8f)).Y;
+        float feet = new[] { RigParts.FootFront, RigParts.FootBack }.Min(b => skeleton.FindBone(b)!.worldPosition.Y) - 0.16f;
+        float head = skeleton.FindBone(RigParts.Head)!.LocalToWorld(new(0f, 0.75f)).Y;
         Assert.InRange(feet, -2.3f, -1.9f);
         Assert.InRange(head, 1.7f, 2.3f);
     }

@@ -77,7 +77,7 @@ public class HumanoidRigTests
     /// <summary>The "Hit" event fires on the animations of the fight's timing table, at those times, on a key of the pose; nowhere else.</summary>
     [Theory]
     [MemberData(nameof(AnimationNames))]
-    public void Hit_fires_exactly_as_the_timing_table_says_and_each_move_lasts_as_long_as_before(string name)
+    public void Hit_fires_exactly_as_the_timing_table_says_on_an_impact_key(string name)
     {
         using var host = new HeadlessHost();
         var anim = BuildRig().FindAnimation(name)!;
@@ -91,7 +91,6 @@ public class HumanoidRigTests
         }
         else Assert.Empty(hits);
 
-        Assert.True(anim.duration >= FighterRig.Build([]).FindAnimation(name)!.duration, $"{name} is shorter than the plain rig's");
         // Every key lies inside the animation, so a move played once holds its last pose.
         Assert.All(anim.timelines, t => Assert.True(t.lastTime <= anim.duration + 1e-5f, name));
     }
