@@ -6,6 +6,7 @@ using AuraClash.Engine.Platform;
 using AuraClash.Game.App;
 using AuraClash.Game.Data;
 using AuraClash.Game.FighterArt;
+using AuraClash.Game.FighterArt.Rig;
 using AuraClash.Game.Presentation;
 
 namespace AuraClash.Game.Fight;
@@ -278,8 +279,10 @@ public abstract class BaseCharacter : Component
         if (bodyTrans.Find("SPRITE") is { } sprite)
         {
             sprite.localScale = new Vector3(15, 15, 1);
-            // Dressed in this fighter's looks only, so a fight paints just the two fighters it shows.
-            if (sprite.GetComponent<SkeletonAnimation>() is { } skeleton) skeleton.skeletonData = FighterRigs.For(LevelLooks());
+            // The drawn humanoid is dressed in this fighter's looks only, so a fight paints just the
+            // two fighters it shows; a template with a rig of its own keeps it.
+            if (sprite.GetComponent<SkeletonAnimation>() is { skeletonData.name: HumanoidRig.RigName } skeleton)
+                skeleton.skeletonData = FighterRigs.For(LevelLooks());
         }
         var s = bodyTrans.localScale;
         bodyTrans.localScale = new Vector3(s.X < 0f ? -1f : 1f, s.Y < 0f ? -1f : 1f, s.Z);

@@ -1,6 +1,7 @@
 using AuraClash.Engine;
 using AuraClash.Engine.Animation;
 using AuraClash.Game.FighterArt;
+using AuraClash.Game.FighterArt.Rig;
 
 namespace AuraClash.Game.Fight;
 
@@ -49,7 +50,7 @@ public sealed class FighterAnimator : Component
     {
         var sa = mSkeletonAnimation;
         if (sa is null) return;
-        FighterRigs.Place(sa.transform, name);
+        if (sa.skeletonData?.name == HumanoidRig.RigName) FighterRigs.Place(sa.transform, name);
         var skeleton = sa.skeleton;
         if (skeleton is null)
         {
