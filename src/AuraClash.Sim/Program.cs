@@ -18,6 +18,8 @@ public static class Program
               steps a scene of N busy objects for F frames and prints the time per frame
           dotnet run --project src/AuraClash.Sim -c Release -- sounds [--threads one|all]
               generates the whole synthesized clip library from scratch and prints the time
+          dotnet run --project src/AuraClash.Sim -c Release -- looks [--threads one|all]
+              paints every fighter look the content names from scratch and prints the time
           dotnet run --project src/AuraClash.Sim -c Release -- fight --p1 I --p2 J --mode MODE --difficulty D --seed N [--bot-ai L] [--map M] [--npc-ai L]
               one fight of fighter I (the bot) against fighter J (the computer); prints the winner,
               the length, HP and KI, hits, blocks, beam clashes, transformations and the digest
@@ -51,6 +53,7 @@ public static class Program
             {
                 "frames" => Frames(Options.Parse(args.AsSpan(1))),
                 "sounds" => Sounds(Options.Parse(args.AsSpan(1))),
+                "looks" => Looks(Options.Parse(args.AsSpan(1))),
                 "fight" => FightCommands.Fight(Options.Parse(args.AsSpan(1))),
                 "tournament" => FightCommands.Tournament(Options.Parse(args.AsSpan(1))),
                 "ladder" => FightCommands.Ladder(Options.Parse(args.AsSpan(1))),
@@ -114,6 +117,33 @@ public static class Program
         long samples = 0;
         foreach (var name in library.Names) samples += library.Get(name).samples.Length;
         Console.WriteLine($"clips: {library.Names.Count} samples: {samples} threads: {(parallel ? Environment.ProcessorCount : 1)} ms: {sw.Elapsed.TotalMilliseconds:0}");
+        return 0;
+    }
+
+    private static int Looks(Options o)
+    {
+        bool parallel = o.Text("threads", "all") switch
+        {
+            "all" => true,
+            "one" => false,
+            var other => throw new ArgumentException($"--threads is one or all, got '{other}'"),
+        };
+        using var host = new HeadlessHost(1);
+        var names = AuraClash.Game.Fight.FighterRig.ContentSkinNames(EngineContext.Current.contentRoot);
+        // Read the files first: the figure is the painting, not the disk.
+        var looks = names.ConvertAll(n => AuraClash.Game.FighterArt.Looks.LookLibrary.Get(n));
+        var sw = Stopwatch.StartNew();
+        var painted = AuraClash.Game.FighterArt.Painting.PartPainter.PaintAllUncached(looks, parallel);
+        sw.Stop();
+        long pixels = 0;
+        int parts = 0;
+        foreach (var look in painted)
+            foreach (var part in look.parts)
+            {
+                parts++;
+                pixels += (long)part.sprite.texture.width * part.sprite.texture.height;
+            }
+        Console.WriteLine($"looks: {painted.Count} parts: {parts} pixels: {pixels} threads: {(parallel ? Environment.ProcessorCount : 1)} ms: {sw.Elapsed.TotalMilliseconds:0}");
         return 0;
     }
 }

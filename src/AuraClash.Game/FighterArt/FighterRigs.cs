@@ -33,6 +33,8 @@ public static class FighterRigs
         lock (Gate)
         {
             if (Cache.TryGetValue(key, out var cached)) return cached;
+            // The looks are painted side by side first; the rig then only picks up the parts.
+            PartPainter.PaintAll(skins.ConvertAll(LookLibrary.Get));
             var data = HumanoidRig.Build(new PaintedPartSource(skins));
             Cache[key] = data;
             return data;

@@ -51,6 +51,29 @@ public static class PartPainter
     /// <summary>The look of a skin name, painted (a missing look paints the default one).</summary>
     public static PaintedLook Paint(string skinName) => Paint(LookLibrary.Get(skinName));
 
+    /// <summary>Paints (and caches) every look not painted yet, spread over the cores.</summary>
+    public static void PaintAll(IReadOnlyList<FighterLook> looks)
+    {
+        if (looks.Count <= 1)
+        {
+            foreach (var look in looks) Paint(look);
+            return;
+        }
+        Parallel.For(0, looks.Count, i => Paint(looks[i]));
+    }
+
+    /// <summary>
+    /// Paints every look without the cache, spread over the cores when <paramref name="inParallel"/>
+    /// (painting only reads the looks and writes its own new textures).
+    /// </summary>
+    public static List<PaintedLook> PaintAllUncached(IReadOnlyList<FighterLook> looks, bool inParallel = true)
+    {
+        var painted = new PaintedLook[looks.Count];
+        if (inParallel) Parallel.For(0, looks.Count, i => painted[i] = PaintUncached(looks[i]));
+        else for (int i = 0; i < looks.Count; i++) painted[i] = PaintUncached(looks[i]);
+        return [.. painted];
+    }
+
     /// <summary>Paints without the cache (every call makes new textures).</summary>
     public static PaintedLook PaintUncached(FighterLook look)
     {
