@@ -60,17 +60,21 @@ public sealed class FrameLoop
             catch (Exception e) { LogFailure(systems[i], e); }
         }
         context.objects.ProcessDestroys();
-        if (draw)
-        {
-            drawList.Clear();
-            systems = context.drawSystems;
-            for (int i = 0; i < systems.Length; i++)
-            {
-                try { systems[i].OnDraw(drawList); }
-                catch (Exception e) { Debug.LogError($"{systems[i].GetType().Name} draw failed: {e}"); }
-            }
-        }
+        if (draw) BuildDrawList();
         context.sequences.TickEndOfFrame();
+    }
+
+    /// <summary>Rebuilds <see cref="drawList"/> from the current state of every renderer (a frame's draw step on its own).</summary>
+    public void BuildDrawList()
+    {
+        context.MakeCurrent();
+        drawList.Clear();
+        var systems = context.drawSystems;
+        for (int i = 0; i < systems.Length; i++)
+        {
+            try { systems[i].OnDraw(drawList); }
+            catch (Exception e) { Debug.LogError($"{systems[i].GetType().Name} draw failed: {e}"); }
+        }
     }
 
     /// <summary>The window lost or regained focus (desktop) or the app was sent to the background.</summary>
