@@ -25,6 +25,7 @@ public sealed class CommandLine
         new("--demo", null, "start the platform demo scene", (c, _) => c.demo = true),
         new("--dialogs-demo", null, "start the dialogs demo scene", (c, _) => c.dialogsDemo = true),
         new("--autoplay", "FILE", "play the autopilot script FILE, then exit (3 when a step fails)", (c, v) => c.autoplay = NonEmpty(v, "--autoplay")),
+        new("--gallery", "DIR", "write a PNG of every fighter at every power level, the avatars and the roster into DIR, then exit", (c, v) => c.galleryDir = NonEmpty(v, "--gallery", "folder")),
     };
 
     public bool showHelp { get; private set; }
@@ -38,6 +39,7 @@ public sealed class CommandLine
     public bool demo { get; private set; }
     public bool dialogsDemo { get; private set; }
     public string? autoplay { get; private set; }
+    public string? galleryDir { get; private set; }
 
     /// <summary>Parses the arguments; on a bad one <paramref name="error"/> says why and null is returned.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -105,8 +107,8 @@ public sealed class CommandLine
         return sb.ToString();
     }
 
-    private static string NonEmpty(string v, string option) =>
-        string.IsNullOrWhiteSpace(v) ? throw new FormatException($"{option} needs a file name") : v;
+    private static string NonEmpty(string v, string option, string what = "file") =>
+        string.IsNullOrWhiteSpace(v) ? throw new FormatException($"{option} needs a {what} name") : v;
 
     private static int ParseInt(string v, string option) =>
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : throw new FormatException($"{option} needs a whole number, not '{v}'");

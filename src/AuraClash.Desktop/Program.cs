@@ -18,6 +18,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage());
             return 0;
         }
+        if (options.galleryDir is not null) return GalleryRun.Run(options.galleryDir);
         AuraClash.Game.App.Autopilot.AutopilotScript? script = null;
         if (options.autoplay is not null)
         {
