@@ -1,4 +1,5 @@
 using AuraClash.Game.Presentation;
+using AuraClash.Game.FighterArt.Portraits;
 
 namespace AuraClash.Game.Fight;
 
@@ -16,6 +17,6 @@ public static class FightContent
         MapTemplates.Register();
         SkillTemplates.Register();
         EffectTemplates.Register();
-        PlaceholderPortraits.Register();
+        FighterPortraits.Register();
     }
 }
