@@ -21,7 +21,7 @@ public sealed class GalleryPictures
 
     /// <summary>Design pixels: where the soles stand and the room above them for the tallest pose.</summary>
     public const float FloorY = 632f;
-    public const float TopY = 124f;
+    public const float TopY = 140f;
     public const float PanelWidth = 640f;
     public const float PanelMargin = 50f;
 
@@ -34,6 +34,7 @@ public sealed class GalleryPictures
     private readonly Texture2D _backdrop;
     private readonly Texture2D _glow;
     private readonly Texture2D _shadow;
+    private readonly Texture2D _aura;
     private readonly List<DrawCommand> _scratch = new(256);
 
     public GalleryPictures()
@@ -41,6 +42,7 @@ public sealed class GalleryPictures
         _backdrop = PaintBackdrop(320, 180);
         _glow = PaintRadial(128, 2.2f, "gallery_glow");
         _shadow = PaintRadial(128, 1.4f, "gallery_shadow");
+        _aura = PaintAura(128, 192);
     }
 
     /// <summary>Poses the fighter at each of its levels and hands each level's picture to <paramref name="draw"/>; the posed objects are gone afterwards.</summary>
@@ -198,6 +200,16 @@ public sealed class GalleryPictures
         var tint = (ki * (0.30f + 0.35f * lift)) with { a = 1f };
         float r = height * (0.62f + 0.12f * lift);
         AddCentred(list.world, _glow, glowCentre, r * 1.15f, r, tint, BlendMode.Additive);
+        if (lift > 0f)
+        {
+            // powered-up levels stand in a rising ki flame, rimmed white-hot toward the top level
+            float auraW = (box.isEmpty ? 40f : box.max.X - box.min.X) * 0.5f * (0.78f + 0.18f * lift);
+            float auraH = height * (0.56f + 0.07f * lift);
+            var flame = (Color.Lerp(ki, Color.white, 0.15f) * (0.3f + 0.35f * lift)) with { a = 1f };
+            var baseY = floor - 2f;
+            DrawList.AddQuad(list.world, _aura, new Vector2(bodyX - auraW, baseY + auraH * 2f), new Vector2(bodyX + auraW, baseY + auraH * 2f),
+                new Vector2(bodyX + auraW, baseY), new Vector2(bodyX - auraW, baseY), new Rect(0, 0, 1, 1), flame, BlendMode.Additive);
+        }
         var shadow = new Color(0f, 0f, 0.04f, 0.55f);
         AddCentred(list.world, _shadow, new Vector2(wx + cam.position.X, floor), 26f, 5.5f, shadow, BlendMode.Alpha);
         f.skeleton.Emit(list.world);
@@ -307,6 +319,35 @@ public sealed class GalleryPictures
                 float a = d >= 1f ? 0f : MathF.Pow(1f - d, falloff);
                 tex.SetPixel(x, y, new Color(1f, 1f, 1f, a));
             }
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>
+    /// A ki flame: a soft body-wide column that rises into wavy tongues at the top, brightest along its
+    /// inner edge so the figure in front stands in a rim of light. Rows run top first.
+    /// </summary>
+    private static Texture2D PaintAura(int w, int h)
+    {
+        var tex = new Texture2D(w, h, "gallery_aura");
+        for (int y = 0; y < h; y++)
+        {
+            float v = 1f - (y + 0.5f) / h; // 0 at the feet, 1 at the top
+            for (int x = 0; x < w; x++)
+            {
+                float u = (x + 0.5f) / w * 2f - 1f;
+                // tongues: the top edge rises and falls across the width, highest in the middle
+                float top = (0.8f + 0.11f * MathF.Cos(u * 4.5f * MathF.PI) * (1f - 0.5f * MathF.Abs(u))) * (1f - 0.45f * u * u);
+                float side = 0.92f * MathF.Sqrt(MathF.Max(0f, MathF.Sin(MathF.PI * MathF.Min(1f, v / MathF.Max(0.05f, top)) * 0.5f + 0.6f)));
+                float rx = MathF.Abs(u) / MathF.Max(0.05f, side);
+                float ry = v / MathF.Max(0.05f, top);
+                float r = MathF.Max(rx, ry * ry);
+                float a = r >= 1f ? 0f : MathF.Pow(1f - r, 0.9f) * (0.55f + 0.45f * MathF.Min(1f, r * 1.6f));
+                // fades in above the floor so the flame seems to rise out of it
+                a *= Math.Clamp(v * 6f, 0f, 1f);
+                tex.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+            }
+        }
         tex.Apply();
         return tex;
     }
