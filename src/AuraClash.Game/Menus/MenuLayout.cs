@@ -130,8 +130,18 @@ public static class MenuLayout
         ring.blend = BlendMode.Additive;
         ring.raycastTarget = false;
 
-        // Where the last chosen fighter will stand.
-        UIFactory.Stretch("FighterSlot", stage.transform, 20f, 60f, 20f, 40f);
+        // A soft shadow where the fighter's feet meet the ring, so it stands on the floor rather than over it.
+        var shadowRt = UIFactory.Create("FighterShadow", stage.transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(280f, 34f), new Vector2(0.5f));
+        var shadow = shadowRt.gameObject.AddComponent<RawImage>();
+        shadow.texture = MenuArt.SoftGlow;
+        shadow.color = new Color(0.02f, 0f, 0.06f, 0.75f);
+        shadow.raycastTarget = false;
+
+        // The last chosen fighter stands on the ring, in front of the light; the menu view picks who on each show.
+        var slot = UIFactory.Stretch("FighterSlot", stage.transform, 20f, 60f, 20f, 40f);
+        var fighter = slot.gameObject.AddComponent<MenuFighter>();
+        fighter.graphic = slot.gameObject.AddComponent<SkeletonGraphic>();
+        view.fighter = fighter;
     }
 
     private static Button GridButton(Transform parent, string name, string label, UIIcon icon, Vector2 pos, Action onClick, ButtonStyle style = ButtonStyle.Secondary)

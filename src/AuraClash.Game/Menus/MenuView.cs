@@ -75,6 +75,9 @@ public sealed class MenuView : View
     public RectTransform? buttonColumn;
     public RectTransform? stage;
 
+    /// <summary>The last chosen fighter on the stage (set by the layout).</summary>
+    public MenuFighter? fighter;
+
     private Sequence? _countUp;
     private bool _counting;
     private int _shownZeni;
@@ -131,6 +134,7 @@ public sealed class MenuView : View
         if (txt_bar is not null) txt_bar.text = "MENU";
 
         Refresh();
+        fighter?.Show(dm?.saveData.lastHeroChoose ?? 0);
 
         bool questDone = false;
         for (int i = 0; i < QuestCount; i++)
