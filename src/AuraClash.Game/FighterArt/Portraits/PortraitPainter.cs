@@ -34,7 +34,7 @@ internal static class PortraitPainter
         var head = SkeletonRasterizer.Bounds(sk, s => HeadSlots.Contains(s.name)) ?? (new Vector2(-0.4f, 1.3f), new Vector2(0.4f, 2.1f));
         var crown = SkeletonRasterizer.Bounds(sk, s => CrownSlots.Contains(s.name)) ?? head;
         float inner = n - 2 * Frame;
-        float scale = inner * 0.42f / MathF.Max(0.1f, head.max.Y - head.min.Y);
+        float scale = inner * 0.45f / MathF.Max(0.1f, head.max.Y - head.min.Y);
         float crownW = crown.max.X - crown.min.X;
         float crownTop = crown.max.Y - head.min.Y;
         scale = MathF.Min(scale, inner * 0.94f / MathF.Max(0.1f, crownW));
@@ -107,7 +107,7 @@ internal static class PortraitPainter
         {
             float dx = u - lu, dy = (v - lv) * aspect;
             float d = MathF.Sqrt(dx * dx + dy * dy);
-            return Rays(dx, dy, 22, 0.55f) * Smooth(0.15f, 0.8f, d) * 0.5f;
+            return Rays(dx, dy, 22, 0.5f) * Smooth(0.12f, 0.7f, d) * Smooth(1.02f, 0.7f, v) * 0.42f;
         }, palette.ki);
         // A floor glow where the fighter stands.
         canvas.Add((u, v) =>
@@ -117,24 +117,28 @@ internal static class PortraitPainter
         }, palette.ki);
 
         var mask = PortraitCanvas.AlphaOf(figure);
-        // Aura tongues: the silhouette smeared upwards and broken by vertical flames.
-        var aura = new float[mask.Length];
-        for (int k = 1; k <= 6; k++)
-        {
-            var step = PortraitCanvas.Shift(mask, w, h, 0, -k * 5);
-            float f = 1f - k / 7f;
-            for (int i = 0; i < aura.Length; i++) aura[i] = MathF.Max(aura[i], step[i] * f);
-        }
-        aura = PortraitCanvas.Blur(aura, w, h, 4);
+        // Aura tongues: the silhouette widened, smeared upwards and cut into rising flames, an outer
+        // layer in the ki colour and a hotter core close to the body.
+        var wide = PortraitCanvas.Blur(mask, w, h, 5, passes: 2);
+        for (int i = 0; i < wide.Length; i++) wide[i] = MathF.Min(1f, wide[i] * 2.5f);
+        // Each row keeps the fading light of the rows below it: the glow trails upwards.
+        var aura = (float[])wide.Clone();
+        for (int y = h - 2; y >= 0; y--)
+            for (int x = 0; x < w; x++)
+                aura[y * w + x] = MathF.Max(aura[y * w + x], aura[(y + 1) * w + x] * 0.982f);
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
-                float flame = MathF.Sin(x * 0.21f + MathF.Sin(y * 0.045f) * 2.2f) * 0.5f + 0.5f;
-                aura[y * w + x] *= 0.55f + 0.75f * flame;
+                // Tongues lean and waver as they rise; lower down the aura stays whole.
+                float flame = MathF.Sin(x * 0.16f + y * 0.035f + MathF.Sin(y * 0.03f + x * 0.05f) * 2.4f) * 0.5f + 0.5f;
+                float rise = Smooth(0.9f, 0.2f, (float)y / h);
+                aura[y * w + x] *= MathF.Pow(flame, 0.6f + rise * 1.6f);
             }
-        canvas.AddMask(aura, palette.ki, 1.1f);
-        canvas.AddMask(PortraitCanvas.Blur(mask, w, h, 2), palette.rim, 0.6f);
-        canvas.Over(figure);
+        aura = PortraitCanvas.Blur(aura, w, h, 2, passes: 2);
+        canvas.AddMask(aura, palette.ki, 1.0f);
+        var core = PortraitCanvas.Blur(mask, w, h, 3, passes: 2);
+        canvas.AddMask(core, Vector3.Lerp(palette.ki, Vector3.One, 0.5f), 0.7f);
+                canvas.Over(figure);
         RimLight(canvas, mask, w, h, palette.rim, 2);
         Vignette(canvas, 0.45f);
         BevelFrame(canvas, palette);
