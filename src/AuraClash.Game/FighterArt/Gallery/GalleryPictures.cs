@@ -35,6 +35,7 @@ public sealed class GalleryPictures
     private readonly Texture2D _glow;
     private readonly Texture2D _shadow;
     private readonly Texture2D _aura;
+    private readonly Texture2D _spark;
     private readonly List<DrawCommand> _scratch = new(256);
 
     public GalleryPictures()
@@ -43,6 +44,7 @@ public sealed class GalleryPictures
         _glow = PaintRadial(128, 2.2f, "gallery_glow");
         _shadow = PaintRadial(128, 1.4f, "gallery_shadow");
         _aura = PaintAura(128, 192);
+        _spark = PaintSpark(128, 10);
     }
 
     /// <summary>Poses the fighter at each of its levels and hands each level's picture to <paramref name="draw"/>; the posed objects are gone afterwards.</summary>
@@ -67,6 +69,9 @@ public sealed class GalleryPictures
                 Pose(attack.skeleton, level.skin, AttackAnimation, FighterRig.HitTimes[AttackAnimation], loop: false);
                 idleBox = idleBox.Union(Measure(idle.skeleton));
                 attackBox = attackBox.Union(Measure(attack.skeleton));
+                // the star-burst on the blow has to fit as well
+                if (ImpactPoint(attack.skeleton) is { } hit)
+                    attackBox = attackBox.Add(hit - new Vector2(SparkRadius)).Add(hit + new Vector2(SparkRadius));
             }
             float scale = FitScale(idleBox, attackBox);
             var list = new DrawList();
@@ -79,6 +84,7 @@ public sealed class GalleryPictures
                 float lift = (level.level - 1f) / Math.Max(1f, fighter.levels.Count - 1f);
                 Stand(list, idle, idleBox, PanelWidth * 0.5f, scale, level.kiColor, lift);
                 Stand(list, attack, attackBox, PanelWidth * 1.5f, scale, level.kiColor, lift);
+                Spark(list, attack.skeleton, level.kiColor);
                 Letter(list, fighter, level);
                 draw(level, list);
             }
@@ -215,6 +221,34 @@ public sealed class GalleryPictures
         f.skeleton.Emit(list.world);
     }
 
+    /// <summary>Half the size of the impact star-burst, in world units.</summary>
+    private const float SparkRadius = 13f;
+
+    /// <summary>Where the kick lands: the front edge of the striking foot, halfway up it (null when the look has no foot).</summary>
+    private static Vector2? ImpactPoint(SkeletonAnimation sa)
+    {
+        var slot = sa.skeleton?.FindSlot(RigParts.FootFront);
+        if (slot?.attachment is not RegionAttachment foot) return null;
+        var m = slot.bone.worldMatrix * sa.transform.localToWorldMatrix;
+        float y = 0f, front = float.MinValue;
+        for (int i = 0; i < 4; i++)
+        {
+            var p = Vector2.Transform(foot.GetCorner(i), m);
+            y += p.Y * 0.25f;
+            front = MathF.Max(front, p.X);
+        }
+        return new Vector2(front, y);
+    }
+
+    /// <summary>A star-burst on the blow: white-hot in the middle, rayed in the ki colour.</summary>
+    private void Spark(DrawList list, SkeletonAnimation sa, Color ki)
+    {
+        if (ImpactPoint(sa) is not { } at) return;
+        AddCentred(list.world, _glow, at, SparkRadius * 1.25f, SparkRadius * 1.25f, (Color.Lerp(ki, Color.white, 0.3f) * 0.8f) with { a = 1f }, BlendMode.Additive);
+        AddCentred(list.world, _spark, at, SparkRadius, SparkRadius, Color.Lerp(ki, Color.white, 0.55f), BlendMode.Additive);
+        AddCentred(list.world, _spark, at, SparkRadius * 0.45f, SparkRadius * 0.45f, Color.white, BlendMode.Additive);
+    }
+
     private static void AddCentred(List<DrawCommand> layer, Texture2D tex, Vector2 c, float halfW, float halfH, Color color, BlendMode blend)
     {
         DrawList.AddQuad(layer, tex, new Vector2(c.X - halfW, c.Y + halfH), new Vector2(c.X + halfW, c.Y + halfH),
@@ -348,6 +382,29 @@ public sealed class GalleryPictures
                 tex.SetPixel(x, y, new Color(1f, 1f, 1f, a));
             }
         }
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>A star of <paramref name="rays"/> thin rays of varied length round a bright core.</summary>
+    private static Texture2D PaintSpark(int n, int rays)
+    {
+        var tex = new Texture2D(n, n, "gallery_spark");
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float angle = MathF.Atan2(dy, dx) * rays / (2f * MathF.PI);
+                int ray = (int)MathF.Floor(angle + 0.5f);
+                float across = MathF.Abs(angle - ray);
+                // every other ray reaches further, so the star does not look stamped
+                float reach = (ray & 1) == 0 ? 1f : 0.62f;
+                float rayA = d >= reach ? 0f : MathF.Max(0f, 1f - across * 2f / MathF.Max(0.08f, 0.5f * (1f - d / reach))) * (1f - d / reach);
+                float core = d >= 0.35f ? 0f : 1f - d / 0.35f;
+                float a = Math.Clamp(MathF.Max(rayA, core * core), 0f, 1f);
+                tex.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+            }
         tex.Apply();
         return tex;
     }
