@@ -16,7 +16,7 @@ namespace AuraClash.Game.Menus;
 public sealed class MenuFighter : Component
 {
     /// <summary>Design pixels per rig unit for a normal build, as a share of the slot's height (a normal idle, hair and all, about 0.85 of it).</summary>
-    public const float NormalPixelsPerUnit = 0.21f;
+    public const float NormalPixelsPerUnit = 0.22f;
 
     public SkeletonGraphic? graphic;
 
@@ -66,7 +66,7 @@ public sealed class MenuFighter : Component
 
     /// <summary>
     /// Scales the rig to the slot: <see cref="NormalPixelsPerUnit"/> of the slot's height per rig unit
-    /// for a normal build, times the build's height, but never so big that the idle pose (hair,
+    /// for a normal build, more for taller builds and less for smaller ones, but never so big that the idle pose (hair,
     /// fists, cape) leaves the slot; and centres that pose across the slot, soles on its floor.
     /// </summary>
     private void Fit()
@@ -74,7 +74,10 @@ public sealed class MenuFighter : Component
         var g = graphic!;
         var size = g.rectTransform.rect.size;
         if (size.X <= 0f || size.Y <= 0f) size = DefaultSlotSize;
-        float ppu = size.Y * NormalPixelsPerUnit * FighterRigs.HeightScaleOf(shownSkin);
+        // Half the build's height difference: a small fighter still reads small next to a giant,
+        // without shrinking to a figurine on its own stage.
+        float build = 1f + (FighterRigs.HeightScaleOf(shownSkin) - 1f) * 0.5f;
+        float ppu = size.Y * NormalPixelsPerUnit * build;
         float middle = 0f;
         if (g.TryGetPoseBounds(out var b))
         {
