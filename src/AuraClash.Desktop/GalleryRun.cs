@@ -169,10 +169,11 @@ public sealed class GalleryRun : Microsoft.Xna.Framework.Game
     /// <summary>The avatar's own pixels, transparency kept.</summary>
     private void SaveAvatar(GalleryFighter fighter)
     {
-        var sprite = Resources.Load<Sprite>("UI/MenuAvatar/" + fighter.image);
+        string avatarPath = string.Format(AuraClash.Game.App.GameConfig.MENU_AVATAR_PATH, fighter.image);
+        var sprite = Resources.Load<Sprite>(avatarPath);
         if (sprite is null)
         {
-            Debug.LogError($"[Gallery] {fighter.name} has no avatar UI/MenuAvatar/{fighter.image}.");
+            Debug.LogError($"[Gallery] {fighter.name} has no avatar {avatarPath}.");
             Count(false);
             return;
         }

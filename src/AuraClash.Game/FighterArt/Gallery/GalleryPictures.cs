@@ -2,6 +2,7 @@ using System.Numerics;
 using AuraClash.Engine;
 using AuraClash.Engine.Animation;
 using AuraClash.Engine.Rendering;
+using AuraClash.Game.App;
 using AuraClash.Game.Fight;
 
 namespace AuraClash.Game.FighterArt.Gallery;
@@ -121,7 +122,7 @@ public sealed class GalleryPictures
             list.AddScreenRect(card, new Color(0.04f, 0.05f, 0.12f, 0.72f));
             list.AddScreenRect(new Rect(card.x, card.yMax - 3, card.width, 3), new Color(1f, 0.72f, 0.25f, 0.85f));
             var pic = new Rect(x + (cellW - avatar) * 0.5f, y + 8, avatar, avatar);
-            var sprite = Resources.Load<Sprite>(Portraits.FighterPortraits.AvatarPrefix + f.image);
+            var sprite = Resources.Load<Sprite>(string.Format(GameConfig.MENU_AVATAR_PATH, f.image));
             if (sprite is not null)
                 DrawList.AddQuad(list.screen, sprite.texture, new Vector2(pic.xMin, pic.yMin), new Vector2(pic.xMax, pic.yMin),
                     new Vector2(pic.xMax, pic.yMax), new Vector2(pic.xMin, pic.yMax), sprite.uv, Color.white);
