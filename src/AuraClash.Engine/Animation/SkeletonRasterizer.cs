@@ -11,16 +11,6 @@ namespace AuraClash.Engine.Animation;
 public readonly record struct RasterView(float scale, Vector2 origin, bool mirror = false)
 {
     public Vector2 ToPixel(Vector2 p) => new(origin.X + (mirror ? -p.X : p.X) * scale, origin.Y - p.Y * scale);
-
-    /// <summary>A view that shows the skeleton-space box <paramref name="min"/>..<paramref name="max"/> as large as fits in the picture, centred.</summary>
-    public static RasterView Fit(Vector2 min, Vector2 max, int width, int height, bool mirror = false)
-    {
-        float w = MathF.Max(max.X - min.X, 1e-4f), h = MathF.Max(max.Y - min.Y, 1e-4f);
-        float s = MathF.Min(width / w, height / h);
-        var centre = (min + max) * 0.5f;
-        float cx = mirror ? -centre.X : centre.X;
-        return new RasterView(s, new Vector2(width * 0.5f - cx * s, height * 0.5f + centre.Y * s), mirror);
-    }
 }
 
 /// <summary>
@@ -135,7 +125,8 @@ public static class SkeletonRasterizer
                 if (additive)
                 {
                     var d = dst[i];
-                    dst[i] = new Vector4(MathF.Min(1f, d.X + col.X), MathF.Min(1f, d.Y + col.Y), MathF.Min(1f, d.Z + col.Z), d.W);
+                    // Light adds to what is behind; over nothing it still shows, as a glow of its own alpha.
+                    dst[i] = Vector4.Min(Vector4.One, d + col);
                 }
                 else
                 {

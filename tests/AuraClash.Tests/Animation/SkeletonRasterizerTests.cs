@@ -13,14 +13,14 @@ public class SkeletonRasterizerTests
     // is pixels x 8..16, y 4..12 (or x 0..8 mirrored).
     private static readonly Color[] Quadrants = [Color.red, Color.green, Color.blue, Color.white];
 
-    private static Skeleton Square(Color? slotColour = null, bool withCover = false)
+    private static Skeleton Square(Color? slotColour = null, bool withCover = false, BlendMode blend = BlendMode.Alpha)
     {
         var tex = new Texture2D(2, 2, "quadrants");
         for (int i = 0; i < 4; i++) tex.SetPixel(i % 2, i / 2, Quadrants[i]);
         var b = new SkeletonDataBuilder("square")
             .Bone("root")
             .Bone("holder", "root", 1f, 0f)
-            .Slot("square", "holder", "square", slotColour)
+            .Slot("square", "holder", "square", slotColour, blend)
             .Region("square", "square", new Sprite(tex), width: 2f, height: 2f);
         if (withCover)
         {
@@ -67,23 +67,25 @@ public class SkeletonRasterizerTests
         Near(new Color(tl + br, side + br, side + br, 1f), Pixel(tex, 11, 7));
     }
 
-    public static TheoryData<Color, Color?, Color> Compositing => new()
+    public static TheoryData<Color, Color?, BlendMode, Color> Compositing => new()
     {
-        // target before, tint, expected top-left pixel
-        { Color.black, new Color(1f, 1f, 1f, 0.5f), new Color(0.5f, 0f, 0f, 1f) },
+        // target before, tint, slot blend, expected top-left pixel
+        { Color.black, new Color(1f, 1f, 1f, 0.5f), BlendMode.Alpha, new Color(0.5f, 0f, 0f, 1f) },
         // Over a transparent target a half-transparent part keeps its own colour (not darkened).
-        { Color.clear, new Color(1f, 1f, 1f, 0.5f), new Color(1f, 0f, 0f, 0.5f) },
-        { new Color(0f, 0f, 1f, 0.5f), new Color(1f, 1f, 1f, 0.5f), new Color(2f / 3f, 0f, 1f / 3f, 0.75f) },
-        { Color.clear, new Color(0.5f, 1f, 1f, 1f), new Color(0.5f, 0f, 0f, 1f) },
+        { Color.clear, new Color(1f, 1f, 1f, 0.5f), BlendMode.Alpha, new Color(1f, 0f, 0f, 0.5f) },
+        { new Color(0f, 0f, 1f, 0.5f), new Color(1f, 1f, 1f, 0.5f), BlendMode.Alpha, new Color(2f / 3f, 0f, 1f / 3f, 0.75f) },
+        { Color.clear, new Color(0.5f, 1f, 1f, 1f), BlendMode.Alpha, new Color(0.5f, 0f, 0f, 1f) },
+        { new Color(0f, 0.25f, 0f, 1f), new Color(1f, 1f, 1f, 0.5f), BlendMode.Additive, new Color(0.5f, 0.25f, 0f, 1f) },
+        { Color.clear, new Color(1f, 1f, 1f, 0.5f), BlendMode.Additive, new Color(1f, 0f, 0f, 0.5f) },
     };
 
     [Theory]
     [MemberData(nameof(Compositing))]
-    public void Parts_are_laid_over_the_target_with_their_alpha_and_tint(Color before, Color? tint, Color expected)
+    public void Parts_are_laid_over_the_target_with_their_alpha_and_tint(Color before, Color? tint, BlendMode blend, Color expected)
     {
         var tex = new Texture2D(20, 16);
         tex.Fill(before);
-        SkeletonRasterizer.Draw(Square(), tex, new RasterView(4f, new Vector2(8f, 8f)), tint);
+        SkeletonRasterizer.Draw(Square(blend: blend), tex, new RasterView(4f, new Vector2(8f, 8f)), tint);
         Near(expected, Pixel(tex, 9, 5));
     }
 
