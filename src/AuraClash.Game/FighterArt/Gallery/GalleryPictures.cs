@@ -30,7 +30,7 @@ public sealed class GalleryPictures
     public const float PreferredScale = 7.2f;
 
     /// <summary>The body centre of a fighter stands this far above its soles (world units).</summary>
-    public static readonly float SoleHeight = -FighterRigs.SoleY * 15f;
+    public static readonly float SoleHeight = -FighterRigs.SoleY * GameConfig.RESKIN_CONFIG_SPRITE_SCALE;
 
     private readonly Texture2D _backdrop;
     private readonly Texture2D _glow;
@@ -107,8 +107,11 @@ public sealed class GalleryPictures
         list.AddScreenText($"THE ROSTER  ·  {roster.Count} FIGHTERS", new Rect(640, 14, 596, 70), FontFace.Title, 40f, new Color(1f, 0.82f, 0.45f, 1f), TextAlign.MiddleRight, 1.5f, new Color(0.05f, 0.05f, 0.12f, 0.9f));
 
         const int columns = 10;
-        const float cellW = 120f, cellH = 150f, avatar = 100f, top = 108f;
+        const float cellW = 120f, top = 108f;
         int rows = Math.Max(1, (roster.Count + columns - 1) / columns);
+        // four rows of full cards fit under the header; a longer roster gets shorter cards and smaller avatars
+        float cellH = MathF.Min(150f, (DrawList.DesignHeight - top - 4f) / rows);
+        float avatar = MathF.Max(8f, cellH - 50f);
         float left = (DrawList.DesignWidth - columns * cellW) * 0.5f;
         for (int i = 0; i < roster.Count; i++)
         {
