@@ -136,19 +136,22 @@ internal sealed class PortraitCanvas
         return a;
     }
 
+    // One running-sum box pass along rows or columns; samples beyond the edge repeat the edge.
     private static void BlurLine(float[] src, float[] dst, int width, int height, int r, bool horizontal)
     {
         int lines = horizontal ? height : width, len = horizontal ? width : height;
+        int stride = horizontal ? 1 : width, lineStep = horizontal ? width : 1;
         float norm = 1f / (2 * r + 1);
         for (int l = 0; l < lines; l++)
         {
-            int Idx(int k) => horizontal ? l * width + Math.Clamp(k, 0, len - 1) : Math.Clamp(k, 0, len - 1) * width + l;
+            int start = l * lineStep;
             float sum = 0f;
-            for (int k = -r; k <= r; k++) sum += src[Idx(k)];
+            for (int k = -r; k <= r; k++) sum += src[start + Math.Clamp(k, 0, len - 1) * stride];
             for (int k = 0; k < len; k++)
             {
-                dst[horizontal ? l * width + k : k * width + l] = sum * norm;
-                sum += src[Idx(k + r + 1)] - src[Idx(k - r)];
+                dst[start + k * stride] = sum * norm;
+                int add = k + r + 1, sub = k - r;
+                sum += src[start + (add < len ? add : len - 1) * stride] - src[start + (sub > 0 ? sub : 0) * stride];
             }
         }
     }

@@ -94,6 +94,7 @@ internal static class PortraitPainter
         float lu = chest.X / w, lv = chest.Y / h;
         float aspect = (float)h / w;
 
+        float floorV = floorY / h;
         canvas.Paint((u, v) =>
         {
             var c = Vector3.Lerp(palette.deep * 1.3f, palette.deep * 0.45f, v);
@@ -101,20 +102,13 @@ internal static class PortraitPainter
             float d = MathF.Sqrt(dx * dx + dy * dy);
             c = Vector3.Lerp(c, palette.main * 0.8f, (1f - Smooth(0.1f, 0.9f, d)) * 0.7f);
             c = Vector3.Lerp(c, palette.light, (1f - Smooth(0.0f, 0.45f, d)) * 0.8f);
-            return c;
+            // Speed lines burst from the chest, fading towards the floor...
+            float light = Rays(dx, dy, 22, 0.5f) * Smooth(0.12f, 0.7f, d) * Smooth(1.02f, 0.7f, v) * 0.42f;
+            // ...and the floor glows where the fighter stands.
+            float fx = (u - 0.5f) / 0.42f, fy = (v - floorV) / 0.035f;
+            light += MathF.Max(0f, 1f - MathF.Sqrt(fx * fx + fy * fy)) * 0.6f;
+            return Vector3.Min(Vector3.One, c + palette.ki * light);
         });
-        canvas.Add((u, v) =>
-        {
-            float dx = u - lu, dy = (v - lv) * aspect;
-            float d = MathF.Sqrt(dx * dx + dy * dy);
-            return Rays(dx, dy, 22, 0.5f) * Smooth(0.12f, 0.7f, d) * Smooth(1.02f, 0.7f, v) * 0.42f;
-        }, palette.ki);
-        // A floor glow where the fighter stands.
-        canvas.Add((u, v) =>
-        {
-            float dx = (u - 0.5f) / 0.42f, dy = (v - floorY / h) / 0.035f;
-            return MathF.Max(0f, 1f - MathF.Sqrt(dx * dx + dy * dy)) * 0.6f;
-        }, palette.ki);
 
         var mask = PortraitCanvas.AlphaOf(figure);
         // Aura tongues: the silhouette widened, smeared upwards and cut into rising flames, an outer
