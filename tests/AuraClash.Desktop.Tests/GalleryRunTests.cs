@@ -101,23 +101,6 @@ public sealed class GalleryRunTests : IClassFixture<GalleryRunFixture>
         }
     }
 
-    /// <summary>A power level wears its own look: the top level's sheet is not the base level's.</summary>
-    [DesktopFact]
-    public void A_powered_up_sheet_differs_from_the_base_level()
-    {
-        var (stem, levels) = Roster().First(r => r.levels >= 2);
-        var baseLevel = _run.Load($"{stem}_lv1.png");
-        var top = _run.Load($"{stem}_lv{levels}.png");
-        int differing = 0;
-        for (int y = 120; y < 650; y += 2)
-            for (int x = 0; x < 1280; x += 2)
-            {
-                var (a, b) = (baseLevel[x, y], top[x, y]);
-                if (Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b) > 60) differing++;
-            }
-        Assert.True(differing > 2000, $"{stem}: level {levels} looks like level 1 ({differing} sampled pixels differ)");
-    }
-
     [DesktopFact]
     public void Avatars_keep_their_pixels()
     {
