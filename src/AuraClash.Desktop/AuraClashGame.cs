@@ -31,6 +31,9 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
     private readonly FrameTimes _frameTimes = new();
     private readonly FrameCapture? _capture;
     private readonly Autoplay? _autoplay;
+    private readonly AuraClash.Game.Fight.FightSeriesSetup? _fightSetup;
+    private readonly DrawAllocations _drawAllocations = new();
+    private FightRun? _fight;
     private EngineContext _context = null!;
     private FrameLoop _loop = null!;
     private FontLibrary? _fonts;
@@ -48,9 +51,10 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
     private bool _wasToggleDown;
     private Point _windowedSize = new(1280, 720);
 
-    public AuraClashGame(CommandLine options, AutopilotScript? script = null)
+    public AuraClashGame(CommandLine options, AutopilotScript? script = null, AuraClash.Game.Fight.FightSeriesSetup? fight = null)
     {
         _options = options;
+        _fightSetup = fight;
         if (script is not null) _autoplay = new Autoplay(script, options.captureDir);
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -100,6 +104,7 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
 
         Startup.LoadFirstScene(_context, _options);
         if (_autoplay is not null) _autoplay.runner = AutopilotRunner.Begin(_autoplay.script, _autoplay);
+        if (_fightSetup is not null) _fight = FightRun.Begin(_fightSetup);
         Debug.Log($"Aura Clash started (data: {dataFolder}, seed: {seed}, content: {_context.contentRoot}).");
         _clock.Start();
         _lastUpdate = 0;
@@ -126,6 +131,12 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
             // only the last step of a catch-up builds a draw list: the others would never be shown
             StepOnce(draw: i == due - 1);
             _input.StepTaken(raw);
+            if (_fight is not null && _fight.Tick(out int fightExit))
+            {
+                if (exitCode == 0) exitCode = fightExit;
+                _fight = null;
+                _exitAfterDraw = true;
+            }
         }
 
         _audio?.Pump();
@@ -182,7 +193,9 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
         if (target is not null) GraphicsDevice.SetRenderTarget(target);
         try
         {
+            _drawAllocations.Begin();
             _renderer?.Draw(_loop.drawList, CurrentLetterbox());
+            _drawAllocations.End();
         }
         catch (Exception e)
         {
@@ -328,7 +341,7 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>Printed at exit when --perf is on.</summary>
-    public string PerfSummary() => _frameTimes.Summary();
+    public string PerfSummary() => _frameTimes.Summary() + " " + _drawAllocations.Summary();
 
     protected override void UnloadContent()
     {

@@ -26,6 +26,12 @@ public sealed class CommandLine
         new("--dialogs-demo", null, "start the dialogs demo scene", (c, _) => c.dialogsDemo = true),
         new("--autoplay", "FILE", "play the autopilot script FILE, then exit (3 when a step fails)", (c, v) => c.autoplay = NonEmpty(v, "--autoplay")),
         new("--gallery", "DIR", "write a PNG of every fighter at every power level, the avatars and the roster into DIR, then exit", (c, v) => c.galleryDir = NonEmpty(v, "--gallery", "folder")),
+        new("--fight", "P1,P2", "boot to the menus, then fight: fighter P1 (the player) against P2 (the computer), by roster index", (c, v) => c.fightPlayers = Fighters(v)),
+        new("--mode", "NAME", "with --fight: VERSUS (the default), ARCADE, SURVIVAL or TRANING", (c, v) => { c.fightMode = Mode(v); c.fightOptionGiven ??= "--mode"; }),
+        new("--difficulty", "N", "with --fight: 0 (easy, the default) to 3", (c, v) => { c.fightDifficulty = Difficulty(v); c.fightOptionGiven ??= "--difficulty"; }),
+        new("--map", "M", "with --fight: the map by index (default: drawn at random)", (c, v) => { c.fightMap = ParseCount(v, "--map", 0); c.fightOptionGiven ??= "--map"; }),
+        new("--ai-vs-ai", null, "with --fight: a bot plays the player's side", (c, _) => { c.aiVsAi = true; c.fightOptionGiven ??= "--ai-vs-ai"; }),
+        new("--rounds", "N", "with --fight: exit after N fights (default: fight on)", (c, v) => { c.rounds = ParseCount(v, "--rounds", 1); c.fightOptionGiven ??= "--rounds"; }),
     };
 
     public bool showHelp { get; private set; }
@@ -40,6 +46,14 @@ public sealed class CommandLine
     public bool dialogsDemo { get; private set; }
     public string? autoplay { get; private set; }
     public string? galleryDir { get; private set; }
+    public (int player, int npc)? fightPlayers { get; private set; }
+    public AuraClash.Game.App.GameMode fightMode { get; private set; } = AuraClash.Game.App.GameMode.VERSUS;
+    public AuraClash.Game.App.GameDifficult fightDifficulty { get; private set; } = AuraClash.Game.App.GameDifficult.EASY;
+    public int? fightMap { get; private set; }
+    public bool aiVsAi { get; private set; }
+    public int? rounds { get; private set; }
+    /// <summary>The first option given that only means something with --fight, or null.</summary>
+    public string? fightOptionGiven { get; private set; }
 
     /// <summary>Parses the arguments; on a bad one <paramref name="error"/> says why and null is returned.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -112,6 +126,18 @@ public sealed class CommandLine
 
     private static int ParseInt(string v, string option) =>
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : throw new FormatException($"{option} needs a whole number, not '{v}'");
+
+    private static (int, int) Fighters(string v) =>
+        AuraClash.Game.Fight.FightSeriesSetup.TryParseFighters(v, out int p, out int n, out string? problem) ? (p, n) : throw new FormatException(problem);
+
+    private static AuraClash.Game.App.GameMode Mode(string v) =>
+        AuraClash.Game.Fight.FightSeriesSetup.TryParseMode(v, out var m, out string? problem) ? m : throw new FormatException(problem);
+
+    private static AuraClash.Game.App.GameDifficult Difficulty(string v) =>
+        AuraClash.Game.Fight.FightSeriesSetup.TryParseDifficulty(v, out var d, out string? problem) ? d : throw new FormatException(problem);
+
+    private static int ParseCount(string v, string option, int least) =>
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= least ? n : throw new FormatException($"{option} needs a whole number from {least} up, not '{v}'");
 
     private static float ParsePositive(string v, string option) =>
         float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f > 0 && float.IsFinite(f)

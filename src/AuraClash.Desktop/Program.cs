@@ -19,6 +19,12 @@ public static class Program
             return 0;
         }
         if (options.galleryDir is not null) return GalleryRun.Run(options.galleryDir);
+        var fight = FightRun.Prepare(options, out string? fightProblem);
+        if (fightProblem is not null)
+        {
+            Console.Error.WriteLine($"AuraClash: {fightProblem}");
+            return 2;
+        }
         AuraClash.Game.App.Autopilot.AutopilotScript? script = null;
         if (options.autoplay is not null)
         {
@@ -32,7 +38,7 @@ public static class Program
         }
         try
         {
-            using var game = new AuraClashGame(options, script);
+            using var game = new AuraClashGame(options, script, fight);
             game.Run();
             if (options.perf) Console.WriteLine(game.PerfSummary());
             return game.exitCode;
