@@ -22,6 +22,9 @@ public sealed class DrawListRenderer : IDisposable
     private readonly FontLibrary _fonts;
     private readonly List<Rectangle> _clips = new();
     private readonly List<string> _lines = new();
+    private readonly string[] _single = new string[1];
+    private readonly Dictionary<LineKey, string[]> _lineCache = new();
+    private const int MaxCachedTexts = 512;
 
     public DrawListRenderer(GraphicsDevice device, FontLibrary fonts)
     {
@@ -196,15 +199,10 @@ public sealed class DrawListRenderer : IDisposable
         if (font is null) return;
 
         var box = WindowRectF(cmd.textBox, t);
-        _lines.Clear();
-        foreach (var raw in cmd.text.Split('\n'))
-        {
-            if (cmd.wrap && box.width > 0) Wrap(font, raw.TrimEnd('\r'), box.width, _lines);
-            else _lines.Add(raw.TrimEnd('\r'));
-        }
+        var lines = Lines(font, cmd.text, cmd.wrap && box.width > 0 ? box.width : 0f);
 
         float lineHeight = font.LineHeight;
-        float total = lineHeight * _lines.Count;
+        float total = lineHeight * lines.Length;
         int row = (int)cmd.align / 3, column = (int)cmd.align % 3;
         float y = row switch
         {
@@ -221,7 +219,7 @@ public sealed class DrawListRenderer : IDisposable
         var outlineColor = Premultiplied(cmd.outlineColor);
         var shadowColor = Premultiplied(cmd.shadowColor);
 
-        foreach (var line in _lines)
+        foreach (var line in lines)
         {
             if (line.Length > 0)
             {
@@ -242,6 +240,35 @@ public sealed class DrawListRenderer : IDisposable
             y += lineHeight;
         }
     }
+
+    /// <summary>
+    /// The lines a text is drawn in: split at line breaks and, with a width, wrapped to it. Texts are
+    /// drawn again every frame, so the split is kept per text, font and width instead of being
+    /// made anew each time; a one-line text is used as it is.
+    /// </summary>
+    private string[] Lines(DynamicSpriteFont font, string text, float wrapWidth)
+    {
+        if (wrapWidth <= 0f && text.IndexOf('\n') < 0 && !text.EndsWith('\r'))
+        {
+            _single[0] = text;
+            return _single;
+        }
+        var key = new LineKey(text, wrapWidth, font);
+        if (_lineCache.TryGetValue(key, out var cached)) return cached;
+        _lines.Clear();
+        foreach (var raw in text.Split('\n'))
+        {
+            if (wrapWidth > 0f) Wrap(font, raw.TrimEnd('\r'), wrapWidth, _lines);
+            else _lines.Add(raw.TrimEnd('\r'));
+        }
+        // texts that change all the time (counters) would otherwise pile up
+        if (_lineCache.Count >= MaxCachedTexts) _lineCache.Clear();
+        var made = _lines.ToArray();
+        _lineCache[key] = made;
+        return made;
+    }
+
+    private readonly record struct LineKey(string text, float width, DynamicSpriteFont font);
 
     /// <summary>Splits a paragraph into lines no wider than <paramref name="maxWidth"/> pixels (a word longer than that keeps its own line).</summary>
     public static void Wrap(SpriteFontBase font, string paragraph, float maxWidth, List<string> into)
