@@ -38,6 +38,7 @@ public static class BattleScene
 
         CameraFxHandle.Create();
         InGameGUI.Create();
+        Presentation.Controls.FightControls.Create();
         new GameObject(ManagerName).AddComponent<InGameManager>();
     }
 }
