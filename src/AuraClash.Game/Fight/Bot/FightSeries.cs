@@ -248,7 +248,9 @@ public sealed class FightSeries
 
     private void WatchIntro()
     {
-        if (++_waited > MaxWaitFrames)
+        // A person may sit on the first-fight help or walk off to the menus; only a bot fight has a
+        // deadline for its start.
+        if (setup.aiVsAi && ++_waited > MaxWaitFrames)
         {
             Fail("the fighters were not released by the intro");
             return;
@@ -272,7 +274,15 @@ public sealed class FightSeries
     {
         if (!EngineObject.IsAlive(_match))
         {
-            Fail("the battle scene went away during the fight");
+            if (setup.aiVsAi)
+            {
+                Fail("the battle scene went away during the fight");
+                return;
+            }
+            // The player left the fight for the menus: the next battle, however it is started, is watched.
+            _previousMatch = null;
+            _match = null;
+            phase = Phase.Intro;
             return;
         }
         float seconds = Time.time - _releasedAt;

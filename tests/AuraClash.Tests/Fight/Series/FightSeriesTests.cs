@@ -162,6 +162,33 @@ public class FightSeriesTests
     }
 
     [Fact]
+    public void A_player_who_leaves_for_the_menus_is_not_a_failure_and_the_next_battle_is_watched()
+    {
+        using var host = new HeadlessHost(2);
+        Boot(host);
+        StoredSettings.SetInt(HeadlessFight.FirstFightHelpKey, 0);
+        var series = new FightSeries(new FightSeriesSetup { mode = GameMode.TRANING, player = 0, npc = 1, map = 0, rounds = 1 }, _ => { });
+        for (int i = 0; i < 120 * Fps && series.phase != FightSeries.Phase.Fighting; i++)
+        {
+            host.loop.Step(false);
+            series.Tick();
+        }
+        Assert.Equal(FightSeries.Phase.Fighting, series.phase);
+        var first = series.match!;
+
+        first.ChangeScene();
+        for (int i = 0; i < 60 * Fps && SceneManager.instance.activeScene.buildIndex != SceneIndex.MainScene; i++)
+        {
+            host.loop.Step(false);
+            series.Tick();
+        }
+        Assert.Equal(SceneIndex.MainScene, SceneManager.instance.activeScene.buildIndex);
+        Play(host, series, 5 * Fps);
+        Assert.Equal(FightSeries.Phase.Intro, series.phase);
+        Assert.Null(series.error);
+    }
+
+    [Fact]
     public void A_fighter_the_roster_lacks_stops_the_series_with_the_reason_and_no_fight()
     {
         using var host = new HeadlessHost(1);
