@@ -27,6 +27,12 @@ public sealed class FightRunTests : IDisposable
 
         // the perf readout covers the frame times and what drawing a frame allocates once warm
         Assert.Matches(@"avg_ms: \d+\.\d+ p99_ms: \d+\.\d+ draw_alloc_bytes_per_frame: \d+\.\d", r.output);
+        // once warm, only frames that bring new pictures or glyphs allocate, not every frame
+        var counted = Regex.Match(r.output, @"(\d+) of (\d+) frames allocated");
+        Assert.True(counted.Success, all);
+        int allocating = int.Parse(counted.Groups[1].Value, CultureInfo.InvariantCulture), frames = int.Parse(counted.Groups[2].Value, CultureInfo.InvariantCulture);
+        // (a machine too slow to draw many frames past the warm-up leaves too few to judge)
+        if (frames >= 100) Assert.True(allocating * 4 < frames, $"{allocating} of {frames} warm frames allocated while drawing");
 
         // the last picture is the battle with its HUD, not an empty or loading screen
         var last = Png.Load(Path.Combine(_shots, "last.png"));
