@@ -69,6 +69,9 @@ internal static class ControlsArt
         _ => new(new Color(0.6f, 0.6f, 0.7f), new Color(0.2f, 0.2f, 0.3f), new Color(0.8f, 0.8f, 0.9f), Color.white),
     };
 
+    /// <summary>The colour a held button's ring glows in: its own rim colour, lifted toward white.</summary>
+    public static Color RingTint(string control) => Color.Lerp(ToneOf(control).rim, Color.white, 0.35f);
+
     // ------------------------------------------------------------------ button face
 
     private static Texture2D PaintFace(string control)
@@ -179,8 +182,8 @@ internal static class ControlsArt
         const int S = FaceSize;
         const float c = S * 0.5f;
         var p = new SkinPainter(S, S);
-        var ring = Circle(c, c, 84f).Outline(2.5f);
-        p.Glow(ring, new Color(1f, 1f, 1f, 0.9f), 10f, 12f);
+        var ring = Circle(c, c, 86f).Outline(1.8f);
+        p.Glow(ring, new Color(1f, 1f, 1f, 0.75f), 9f, 7f);
         p.Fill(ring, Color.white);
         return p.ToTexture("controls/press-ring");
     }

@@ -77,6 +77,7 @@ public sealed class FightControls : Component
     public Text stickCaption = null!;
 
     private GameObject _root = null!;
+    private RectTransform _knobMount = null!;
     private CanvasGroup _group = null!;
     private Need[] _needs = Array.Empty<Need>();
     private long[] _captionKeys = Array.Empty<long>();
@@ -144,16 +145,18 @@ public sealed class FightControls : Component
         var baseImg = baseRt.gameObject.AddComponent<Image>();
         baseImg.sprite = ControlsArt.StickBase;
 
-        stickRing = UIFactory.Create("HeldRing", baseRt.transform, Vector2.Zero, new Vector2(KnobSize + 26f, KnobSize + 26f)).gameObject.AddComponent<Image>();
+        // The knob sits on a mount: the stick moves the knob under the finger, while keys or a pad
+        // move the mount, so the knob shows the direction whichever way the fighter is steered.
+        _knobMount = UIFactory.Create("KnobMount", baseRt.transform, Vector2.Zero, new Vector2(KnobSize, KnobSize));
+        var knobRt = UIFactory.Stretch("Knob", _knobMount.transform);
+        stickKnob = knobRt.gameObject.AddComponent<Image>();
+        stickKnob.sprite = ControlsArt.Knob;
+        stickKnob.raycastTarget = false;
+        stickRing = UIFactory.Stretch("HeldRing", knobRt.transform, -13f, -13f, -13f, -13f).gameObject.AddComponent<Image>();
         stickRing.sprite = ControlsArt.PressRing;
         stickRing.blend = BlendMode.Additive;
         stickRing.raycastTarget = false;
         stickRing.color = new Color(0.55f, 0.9f, 1f, 0f);
-
-        var knobRt = UIFactory.Create("Knob", baseRt.transform, Vector2.Zero, new Vector2(KnobSize, KnobSize));
-        stickKnob = knobRt.gameObject.AddComponent<Image>();
-        stickKnob.sprite = ControlsArt.Knob;
-        stickKnob.raycastTarget = false;
 
         stick = baseRt.gameObject.AddComponent<OnScreenStick>();
         stick.horizontalAxis = "Horizontal";
@@ -175,7 +178,7 @@ public sealed class FightControls : Component
         ring.sprite = ControlsArt.PressRing;
         ring.blend = BlendMode.Additive;
         ring.raycastTarget = false;
-        ring.color = new Color(1f, 0.95f, 0.8f, 0f);
+        ring.color = ControlsArt.RingTint(slot.control).WithAlpha(0f);
 
         float labelSize = slot.size >= 100f ? 15f : 12.5f;
         var label = UISkin.CreateText(rt.transform, "Label", slot.name, labelSize, new Vector2(0f, -slot.size * 0.31f), new Vector2(slot.size * 0.9f, labelSize + 6f),
@@ -234,8 +237,23 @@ public sealed class FightControls : Component
             button.SetLit(show && input.GetButton(button.control));
         }
 
+        var steer = Vector2.Zero;
+        if (!stick.isHeld && show)
+        {
+            steer = new Vector2(input.GetAxis(stick.horizontalAxis), input.GetAxis(stick.verticalAxis));
+            if (steer.LengthSquared() > 1f) steer = Vector2.Normalize(steer);
+        }
+        var mount = _knobMount.anchoredPosition;
+        var wanted = steer * StickRadius;
+        if (mount != wanted)
+        {
+            // Eased, so a key press slides the knob over instead of jumping it.
+            var next = Vector2.Lerp(mount, wanted, 1f - MathF.Exp(-20f * Time.unscaledDeltaTime));
+            if (Vector2.DistanceSquared(next, wanted) < 0.25f) next = wanted;
+            _knobMount.anchoredPosition = next;
+        }
         var ringColour = stickRing.color;
-        float ringAlpha = stick.isHeld ? 1f : 0f;
+        float ringAlpha = stick.isHeld ? 1f : steer != Vector2.Zero ? 0.6f : 0f;
         if (ringColour.a != ringAlpha) stickRing.color = ringColour.WithAlpha(ringAlpha);
     }
 

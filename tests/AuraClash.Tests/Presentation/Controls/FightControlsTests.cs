@@ -46,6 +46,9 @@ public class FightControlsTests
         return done();
     }
 
+    private static void Near(Vector2 expected, Vector2 actual) =>
+        Assert.True(Vector2.Distance(expected, actual) < 0.5f, $"expected {expected}, got {actual}");
+
     private static FightControls Controls()
     {
         var c = GameObject.FindObjectOfType<FightControls>();
@@ -151,6 +154,16 @@ public class FightControlsTests
         f.BattleStep();
         Assert.Equal(Vector2.Zero, knob.anchoredPosition);
         Assert.Equal(0f, VirtualInput.instance.GetAxis("Horizontal"));
+        Near(centre, FightControls.ScreenCentre(knob));
+
+        // Steered by a key instead, the knob slides over to show the direction, and comes back.
+        VirtualInput.instance.devicesEnabled = true;
+        raw.keysDown.Add(Key.D);
+        for (int i = 0; i < 10; i++) f.BattleStep();
+        Near(centre + new Vector2(FightControls.StickRadius, 0f), FightControls.ScreenCentre(knob));
+        raw.keysDown.Clear();
+        for (int i = 0; i < 10; i++) f.BattleStep();
+        Near(centre, FightControls.ScreenCentre(knob));
     }
 
     [Theory]
