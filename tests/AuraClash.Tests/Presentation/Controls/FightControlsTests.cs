@@ -232,6 +232,17 @@ public class FightControlsTests
         Assert.False(controls.isShown);
         Assert.False(block.isPressed);
         Assert.False(VirtualInput.instance.GetButton("BLOCK"));
+        if (why != "knock-out") return;
+
+        // A revive runs the intro again: the controls stay away until the fighters are released.
+        raw.pointerDown = false;
+        for (int i = 0; i < 2 * HeadlessFight.StepsPerSecond; i++) f.BattleStep();
+        f.match!.Reborn();
+        for (int i = 0; i < 2 * HeadlessFight.StepsPerSecond; i++) f.BattleStep();
+        Assert.True(f.match.isIntroRunning);
+        Assert.False(controls.isShown);
+        Assert.True(StepUntil(f, () => controls.isShown, 4 * HeadlessFight.StepsPerSecond));
+        Assert.Equal(StateID.IdleStateID, f.player.stateID);
     }
 
     [Fact]
