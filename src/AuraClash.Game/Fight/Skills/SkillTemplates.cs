@@ -2,6 +2,7 @@ using System.Numerics;
 using AuraClash.Engine;
 using AuraClash.Engine.Physics2D;
 using AuraClash.Engine.Rendering;
+using AuraClash.Game.Presentation;
 
 namespace AuraClash.Game.Fight;
 
@@ -35,19 +36,24 @@ public static class SkillTemplates
 
     public static GameObject BuildCounterKi() => BuildOrb<CounterKi>(CounterKiPath, SkillArt.CounterRose, 30f, 12f, 14f);
 
-    /// <summary>A glowing orb with a short comet tail behind it, a white-hot core and a round box.</summary>
+    /// <summary>
+    /// A glowing orb: a comet tail and a trail of sparks left behind it, a halo, spinning rays and a
+    /// white-hot painted core, with a round box.
+    /// </summary>
     private static GameObject BuildOrb<T>(string path, Color tint, float glowSize, float coreSize, float boxSize) where T : KiBlast, new()
     {
         var root = new GameObject(path) { layer = FightLayers.Skill, tag = FightLayers.KiBlastTag };
         var box = root.AddComponent<BoxCollider2D>();
         box.size = new Vector2(boxSize, boxSize);
         var art = SkillArt.instance;
-        var glowSprite = art.OrbGlow();
-        var coreSprite = art.OrbCore();
 
-        AddPart(root, "TAIL", glowSprite, new Vector3(-glowSize * 0.45f, 0f, 0f), new Vector2(glowSize * 1.5f, glowSize * 0.55f), tint.WithAlpha(0.55f), BlendMode.Additive, SortingOrder);
-        AddPart(root, "GLOW", glowSprite, Vector3.Zero, new Vector2(glowSize, glowSize), tint.WithAlpha(0.95f), BlendMode.Additive, SortingOrder + 1);
-        AddPart(root, "CORE", coreSprite, Vector3.Zero, new Vector2(coreSize, coreSize), Color.Lerp(tint, Color.white, 0.8f), BlendMode.Alpha, SortingOrder + 2);
+        Trail(root, tint, coreSize);
+        AddPart(root, "TAIL", art.OrbTail(tint), Vector3.Zero, new Vector2(glowSize * 1.1f, coreSize * 1.2f), tint.WithAlpha(0.85f), BlendMode.Additive, SortingOrder);
+        AddPart(root, "GLOW", art.OrbGlow(), Vector3.Zero, new Vector2(glowSize, glowSize), tint.WithAlpha(0.9f), BlendMode.Additive, SortingOrder + 1)
+            .AddComponent<FxSpin>().Set(0f, 0.12f, 9f);
+        AddPart(root, "RAYS", art.Rays(), Vector3.Zero, new Vector2(glowSize * 0.8f, glowSize * 0.8f), Color.Lerp(tint, Color.white, 0.3f).WithAlpha(0.75f), BlendMode.Additive, SortingOrder + 1)
+            .AddComponent<FxSpin>().Set(420f, 0.15f, 7f);
+        AddPart(root, "CORE", art.OrbBody(tint), Vector3.Zero, new Vector2(coreSize, coreSize), Color.white, BlendMode.Alpha, SortingOrder + 2);
 
         var skill = root.AddComponent<T>();
         skill.moveSpeed = 500f;
@@ -55,8 +61,32 @@ public static class SkillTemplates
         return root;
     }
 
+    /// <summary>Sparks of the orb's colour shed where it has been; they stay in the world as it flies on.</summary>
+    private static void Trail(GameObject root, Color tint, float size)
+    {
+        var go = new GameObject("TRAIL") { layer = root.layer };
+        go.transform.SetParent(root.transform, false);
+        var e = go.AddComponent<ParticleEmitter>();
+        e.maxParticles = 32;
+        e.simulationSpace = ParticleSpace.World;
+        e.shape = ParticleShape.Circle;
+        e.radius = size * 0.3f;
+        e.startSpeed = new FloatRange(4f, 14f);
+        e.startLifetime = new FloatRange(0.12f, 0.22f);
+        e.startSize = new FloatRange(size * 0.35f, size * 0.6f);
+        e.startRotation = new FloatRange(0f, 90f);
+        e.emissionRate = 70f;
+        e.texture = EffectArt.Glint;
+        e.startColorA = tint;
+        e.startColorB = Color.Lerp(tint, Color.white, 0.6f);
+        e.sizeOverLifetimeEnd = 0.2f;
+        e.colorOverLifetimeEnd = new Color(1f, 1f, 1f, 0f);
+        e.blend = BlendMode.Additive;
+        e.sortingOrder = SortingOrder - 1;
+    }
+
     // A sprite scaled to a size in world units.
-    private static void AddPart(GameObject root, string name, Sprite sprite, Vector3 at, Vector2 size, Color color, BlendMode blend, int order)
+    private static GameObject AddPart(GameObject root, string name, Sprite sprite, Vector3 at, Vector2 size, Color color, BlendMode blend, int order)
     {
         var go = new GameObject(name) { layer = root.layer };
         go.transform.SetParent(root.transform, false);
@@ -68,6 +98,7 @@ public static class SkillTemplates
         r.color = color;
         r.blend = blend;
         r.sortingOrder = order;
+        return go;
     }
 
     public static GameObject BuildUltimateBeam()
@@ -75,6 +106,7 @@ public static class SkillTemplates
         var art = SkillArt.instance;
         var root = BuildBeamRoot(UltimateBeamPath, 26f, out var start, out var mid, out var end,
             art.KiBeamPart(KiBeam.StartName), art.KiBeamPart(KiBeam.MidName), art.KiBeamPart(KiBeam.EndName));
+        DressBeam(root, start, mid, end, SkillArt.KiBlue, 1f);
         var beam = root.AddComponent<KiBeam>();
         beam.height = 26f;
         beam.moveSpeed = 350f;
@@ -89,6 +121,7 @@ public static class SkillTemplates
         var art = SkillArt.instance;
         var root = BuildBeamRoot(FingerBeamPath, 10f, out var start, out var mid, out var end,
             art.FingerBeamPart(KiBeam.StartName), art.FingerBeamPart(KiBeam.MidName), art.FingerBeamPart(KiBeam.EndName));
+        DressBeam(root, start, mid, end, SkillArt.FingerViolet, 0.4f);
         var beam = root.AddComponent<FingerBeam>();
         beam.height = 10f;
         beam.moveSpeed = 600f;
@@ -113,6 +146,79 @@ public static class SkillTemplates
         midRenderer.size = new Vector2(0f, midSprite.size.Y);
         end = AddBeamPart(root, KiBeam.EndName, endSprite, new Vector3(startSprite.size.X + endSprite.size.X, 0f, 0f), SortingOrder + 1);
         return root;
+    }
+
+    /// <summary>
+    /// The light around a beam's three parts: a blaze at the hands, streaks flowing along the middle
+    /// inside a soft halo, and a flaring head that crackles and sheds sparks. <paramref name="scale"/>
+    /// sizes it to the beam's thickness. Only pictures: the parts' own sprites keep their sizes.
+    /// </summary>
+    private static void DressBeam(GameObject root, Transform start, Transform mid, Transform end, Color tint, float scale)
+    {
+        var art = SkillArt.instance;
+        var glow = art.OrbGlow();
+        var rays = art.Rays();
+        var startGlow = AddPart(start.gameObject, "GLOW", glow, new Vector3(6f * scale, 0f, 0f), new Vector2(60f * scale, 60f * scale), tint.WithAlpha(0.55f), BlendMode.Additive, SortingOrder + 2);
+        startGlow.AddComponent<FxSpin>().Set(0f, 0.1f, 8f);
+        AddPart(start.gameObject, "RAYS", rays, new Vector3(6f * scale, 0f, 0f), new Vector2(40f * scale, 40f * scale), Color.Lerp(tint, Color.white, 0.2f).WithAlpha(0.6f), BlendMode.Additive, SortingOrder + 2)
+            .AddComponent<FxSpin>().Set(-240f, 0.14f, 10f);
+
+        var flowGo = new GameObject("FLOW") { layer = root.layer };
+        flowGo.transform.SetParent(mid, false);
+        var flow = flowGo.AddComponent<BeamFlow>();
+        flow.source = mid.GetComponent<SpriteRenderer>();
+        flow.streaks = SkillArt.FlowTexture;
+        flow.halo = EffectArt.Band;
+        flow.haloColor = tint.WithAlpha(0.45f);
+        flow.color = Color.Lerp(tint, Color.white, 0.35f).WithAlpha(0.55f);
+        flow.tileLength = 40f * scale;
+        flow.sortingOrder = SortingOrder;
+
+        var headAt = new Vector3(-9f * scale, 0f, 0f);
+        AddPart(end.gameObject, "GLOW", glow, headAt, new Vector2(72f * scale, 72f * scale), tint.WithAlpha(0.6f), BlendMode.Additive, SortingOrder + 2)
+            .AddComponent<FxSpin>().Set(0f, 0.16f, 11f);
+        AddPart(end.gameObject, "RAYS", rays, headAt, new Vector2(50f * scale, 50f * scale), Color.Lerp(tint, Color.white, 0.25f).WithAlpha(0.65f), BlendMode.Additive, SortingOrder + 2)
+            .AddComponent<FxSpin>().Set(300f, 0.2f, 13f);
+
+        var crackleGo = new GameObject("CRACKLE") { layer = root.layer };
+        crackleGo.transform.SetParent(end, false);
+        crackleGo.transform.localPosition = headAt;
+        var bolts = crackleGo.AddComponent<ParticleEmitter>();
+        bolts.maxParticles = 24;
+        bolts.shape = ParticleShape.Circle;
+        bolts.radius = 16f * scale;
+        bolts.startSpeed = 0f;
+        bolts.startLifetime = new FloatRange(0.05f, 0.1f);
+        bolts.startSize = new FloatRange(16f * scale, 28f * scale);
+        bolts.startRotation = new FloatRange(0f, 360f);
+        bolts.emissionRate = 40f;
+        bolts.texture = EffectArt.Bolt;
+        bolts.startColorA = Color.white;
+        bolts.startColorB = Color.Lerp(tint, Color.white, 0.5f);
+        bolts.blend = BlendMode.Additive;
+        bolts.sortingOrder = SortingOrder + 3;
+
+        var sparksGo = new GameObject("SPARKS") { layer = root.layer };
+        sparksGo.transform.SetParent(end, false);
+        sparksGo.transform.localPosition = headAt;
+        var sparks = sparksGo.AddComponent<ParticleEmitter>();
+        sparks.maxParticles = 48;
+        sparks.simulationSpace = ParticleSpace.World;
+        sparks.shape = ParticleShape.Circle;
+        sparks.radius = 14f * scale;
+        sparks.startSpeed = new FloatRange(60f * scale, 160f * scale);
+        sparks.drag = 3f;
+        sparks.startLifetime = new FloatRange(0.2f, 0.4f);
+        sparks.startSize = new FloatRange(3f * scale + 1f, 7f * scale + 1f);
+        sparks.startRotation = new FloatRange(0f, 90f);
+        sparks.emissionRate = 60f;
+        sparks.texture = EffectArt.Glint;
+        sparks.startColorA = Color.white;
+        sparks.startColorB = tint;
+        sparks.sizeOverLifetimeEnd = 0.3f;
+        sparks.colorOverLifetimeEnd = new Color(1f, 1f, 1f, 0f);
+        sparks.blend = BlendMode.Additive;
+        sparks.sortingOrder = SortingOrder + 3;
     }
 
     private static Transform AddBeamPart(GameObject root, string name, Sprite sprite, Vector3 at, int order)

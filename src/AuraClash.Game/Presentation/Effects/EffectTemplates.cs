@@ -76,34 +76,50 @@ public static class EffectTemplates
 
     // ------------------------------------------------------------------ colours
 
-    private static readonly Color Dust = new(0.72f, 0.64f, 0.52f, 0.7f);
-    private static readonly Color Smoke = new(0.78f, 0.78f, 0.82f, 0.6f);
+    private static readonly Color Dust = new(0.74f, 0.66f, 0.54f, 0.75f);
+    private static readonly Color DarkDust = new(0.55f, 0.48f, 0.4f, 0.7f);
+    private static readonly Color Smoke = new(0.8f, 0.8f, 0.85f, 0.62f);
+    private static readonly Color RockColor = new(0.62f, 0.54f, 0.46f, 1f);
     private static readonly Color KiWhite = new(0.85f, 0.95f, 1f, 1f);
     private static readonly Color KiBlue = new(0.45f, 0.8f, 1f, 1f);
-    private static readonly Color Fire = new(1f, 0.72f, 0.3f, 1f);
-    private static readonly Color Gold = new(1f, 0.86f, 0.4f, 1f);
-    private static readonly Color HitYellow = new(1f, 0.95f, 0.6f, 1f);
+    private static readonly Color BlockBlue = new(0.5f, 0.82f, 1f, 1f);
+    private static readonly Color Fire = new(1f, 0.62f, 0.22f, 1f);
+    private static readonly Color Gold = new(1f, 0.84f, 0.36f, 1f);
+    private static readonly Color HitYellow = new(1f, 0.93f, 0.55f, 1f);
+    private static readonly Color HitOrange = new(1f, 0.7f, 0.3f, 1f);
 
     private static readonly Color FadeOut = new(1f, 1f, 1f, 0f);
 
     // ------------------------------------------------------------------ auras (looping)
 
+    /// <summary>
+    /// The KI-charge aura: a haze and tongues of flame in the fighter's KI colour rising around the
+    /// body, a brighter heart where they overlap, embers, and a white-hot centre of its own colour.
+    /// </summary>
     public static GameObject BuildAura()
     {
         var root = Root(Aura, 0f);
-        var glow = GlowQuad(root, 84f, 110f, 0.45f, BehindOrder);
-        var flames = Flames(root, "Flames", 30f, new FloatRange(18f, 28f), 70f, 0.85f);
-        var core = Core(root, 22f, new FloatRange(10f, 16f), 40f);
-        root.AddComponent<FxTint>().Set(flames, glow, core);
+        var glow = GlowQuad(root, 76f, 104f, 0.3f, BehindOrder);
+        var flames = Flames(root, "Flames", 30f, new FloatRange(26f, 38f), 64f, 0.85f);
+        var sides = Sides(root, new Vector2(34f, 40f), new FloatRange(16f, 24f), 44f, 0.75f);
+        var core = Core(root, 22f, new FloatRange(12f, 18f), 38f);
+        var embers = Embers(root, new Vector2(40f, 56f), 14f);
+        WhiteHeart(root, new Vector2(14f, 36f), 26f, 0.2f);
+        root.AddComponent<FxTint>().Set(flames, glow, core, sides, embers);
         return root;
     }
 
+    /// <summary>The transformation aura: a taller blaze than the KI aura, with sparks and crackling bolts.</summary>
     public static GameObject BuildTransformAura()
     {
         var root = Root(TransformAura, 0f);
-        var glow = GlowQuad(root, 120f, 150f, 0.55f, BehindOrder);
-        var flames = Flames(root, "Flames", 40f, new FloatRange(24f, 36f), 100f, 0.95f);
-        var core = Core(root, 28f, new FloatRange(14f, 20f), 60f);
+        var glow = GlowQuad(root, 116f, 150f, 0.4f, BehindOrder);
+        var flames = Flames(root, "Flames", 40f, new FloatRange(34f, 50f), 90f, 0.95f);
+        flames.startSpeed = new FloatRange(60f, 100f);
+        var sides = Sides(root, new Vector2(42f, 50f), new FloatRange(18f, 28f), 60f, 0.85f);
+        var core = Core(root, 28f, new FloatRange(16f, 24f), 56f);
+        var embers = Embers(root, new Vector2(52f, 66f), 26f);
+        WhiteHeart(root, new Vector2(18f, 44f), 36f, 0.26f);
         var sparks = Emitter(root, "Sparks", SparkOrder - 1);
         sparks.shape = ParticleShape.Box;
         sparks.boxSize = new Vector2(44f, 60f);
@@ -113,28 +129,48 @@ public static class EffectTemplates
         sparks.startLifetime = new FloatRange(0.3f, 0.6f);
         sparks.startSize = new FloatRange(4f, 7f);
         sparks.emissionRate = 30f;
-        sparks.texture = FxArt.Spark;
+        sparks.texture = EffectArt.Glint;
         sparks.startColor = KiWhite;
         sparks.colorOverLifetimeEnd = FadeOut;
-        root.AddComponent<FxTint>().Set(flames, glow, core);
+        var bolts = Emitter(root, "Bolts", SparkOrder - 1);
+        bolts.shape = ParticleShape.Box;
+        bolts.boxSize = new Vector2(40f, 64f);
+        bolts.startSpeed = 0f;
+        bolts.startLifetime = new FloatRange(0.06f, 0.12f);
+        bolts.startSize = new FloatRange(14f, 24f);
+        bolts.startRotation = new FloatRange(0f, 360f);
+        bolts.emissionRate = 16f;
+        bolts.texture = EffectArt.Bolt;
+        bolts.startColorA = KiWhite;
+        bolts.startColorB = new Color(0.7f, 0.85f, 1f, 0.8f);
+        bolts.colorOverLifetimeEnd = new Color(1f, 1f, 1f, 0.3f);
+        root.AddComponent<FxTint>().Set(flames, glow, core, sides, embers);
         return root;
     }
 
+    /// <summary>The lasting golden aura of a powered-up fighter: a low flicker of flame and rising motes.</summary>
     public static GameObject BuildSuperAura()
     {
         var root = Root(SuperAura, 0f);
         var flames = Flames(root, "Flames", 24f, new FloatRange(12f, 18f), 26f, 0.6f);
-        flames.startColor = Gold.WithAlpha(0.6f);
+        flames.startColor = Gold.WithAlpha(0.55f);
+        var motes = Embers(root, new Vector2(36f, 56f), 8f);
+        motes.startColor = Gold.WithAlpha(0.8f);
         return root;
     }
 
+    /// <summary>The ultimate's blaze around the caster: pale ki flames, pulsing glow and upward speed lines.</summary>
     public static GameObject BuildAuraUltimate()
     {
         var root = Root(AuraUltimate, 3f);
-        var flames = Flames(root, "Flames", 30f, new FloatRange(18f, 28f), 70f, 0.9f);
+        var flames = Flames(root, "Flames", 34f, new FloatRange(22f, 32f), 76f, 0.9f);
         flames.startColor = new Color(0.7f, 0.9f, 1f, 1f);
         flames.loop = false;
         flames.duration = 2.6f;
+        var core = Core(root, 24f, new FloatRange(14f, 20f), 40f);
+        core.startColor = new Color(0.75f, 0.92f, 1f, 0.7f);
+        core.loop = false;
+        core.duration = 2.6f;
         var glow = Emitter(root, "Glow", BehindOrder);
         glow.shape = ParticleShape.Point;
         glow.startSpeed = 0f;
@@ -143,11 +179,27 @@ public static class EffectTemplates
         glow.duration = 2.6f;
         glow.startLifetime = new FloatRange(0.35f, 0.45f);
         glow.startSize = new FloatRange(90f, 110f);
+        glow.texture = EffectArt.Glow;
         glow.startColor = new Color(0.5f, 0.75f, 1f, 0.35f);
         glow.colorOverLifetimeEnd = FadeOut;
+        var lines = Emitter(root, "Lines", BehindOrder);
+        lines.shape = ParticleShape.Edge;
+        lines.edgeLength = 56f;
+        lines.transform.localPosition = new Vector3(0f, -30f, 0f);
+        lines.startSpeed = new FloatRange(160f, 240f);
+        lines.startLifetime = new FloatRange(0.2f, 0.32f);
+        lines.startSize = new FloatRange(3f, 5f);
+        lines.startRotation = 90f; // the streak's head points up, the way the lines fly
+        lines.emissionRate = 22f;
+        lines.loop = false;
+        lines.duration = 2.6f;
+        lines.texture = EffectArt.Streak;
+        lines.startColor = new Color(0.8f, 0.93f, 1f, 0.75f);
+        lines.colorOverLifetimeEnd = FadeOut;
         return root;
     }
 
+    /// <summary>Dust rolling out along the floor and chips of rock lifted by the charging ki.</summary>
     public static GameObject BuildChargeGround1()
     {
         var root = Root(ChargeGround1, 0f);
@@ -155,25 +207,58 @@ public static class EffectTemplates
         dust.shape = ParticleShape.Box;
         dust.boxSize = new Vector2(40f, 2f);
         dust.direction = Vector2.UnitY;
-        dust.directionSpread = 140f;
-        dust.startSpeed = new FloatRange(30f, 70f);
-        dust.gravity = new Vector2(0f, -60f);
-        dust.startLifetime = new FloatRange(0.45f, 0.75f);
-        dust.startSize = new FloatRange(8f, 14f);
+        dust.directionSpread = 150f;
+        dust.startSpeed = new FloatRange(40f, 80f);
+        dust.gravity = new Vector2(0f, -70f);
+        dust.drag = 1.5f;
+        dust.startLifetime = new FloatRange(0.5f, 0.8f);
+        dust.startSize = new FloatRange(10f, 16f);
+        dust.startRotation = new FloatRange(0f, 360f);
         dust.emissionRate = 30f;
-        dust.texture = FxArt.Puff;
+        dust.texture = EffectArt.Puff;
         dust.blend = BlendMode.Alpha;
-        dust.startColor = Dust;
-        dust.sizeOverLifetimeEnd = 1.6f;
+        dust.startColorA = Dust;
+        dust.startColorB = DarkDust;
+        dust.sizeOverLifetimeStart = 0.6f;
+        dust.sizeOverLifetimeEnd = 1.8f;
         dust.colorOverLifetimeEnd = FadeOut;
+        var rocks = Emitter(root, "Rocks", DustOrder + 1);
+        rocks.shape = ParticleShape.Box;
+        rocks.boxSize = new Vector2(70f, 2f);
+        rocks.direction = Vector2.UnitY;
+        rocks.directionSpread = 24f;
+        rocks.startSpeed = new FloatRange(18f, 50f);
+        rocks.startLifetime = new FloatRange(0.7f, 1.2f);
+        rocks.startSize = new FloatRange(2.5f, 5f);
+        rocks.startRotation = new FloatRange(0f, 360f);
+        rocks.angularVelocity = new FloatRange(-120f, 120f);
+        rocks.emissionRate = 9f;
+        rocks.texture = EffectArt.Rock;
+        rocks.blend = BlendMode.Alpha;
+        rocks.startColor = RockColor;
+        rocks.colorOverLifetimeStart = Color.white;
+        rocks.colorOverLifetimeEnd = new Color(1f, 1f, 1f, 0f);
         return root;
     }
 
+    /// <summary>The floor lit under a charging fighter: a glow, rings pulsing outward and ki crackling up.</summary>
     public static GameObject BuildChargeGround2()
     {
         var root = Root(ChargeGround2, 0f);
-        var floor = GlowQuad(root, 90f, 14f, 0.4f, DustOrder - 1);
-        floor.color = new Color(KiWhite.r, KiWhite.g, KiWhite.b, 0.4f);
+        var floor = GlowQuad(root, 96f, 18f, 0.45f, DustOrder - 1);
+        floor.color = new Color(KiWhite.r, KiWhite.g, KiWhite.b, 0.45f);
+        floor.blend = BlendMode.Additive;
+        var rings = Emitter(root, "Rings", DustOrder - 1);
+        rings.shape = ParticleShape.Point;
+        rings.startSpeed = 0f;
+        rings.startLifetime = new FloatRange(0.55f);
+        rings.startSize = new FloatRange(22f);
+        rings.emissionRate = 3f;
+        rings.texture = EffectArt.GroundRing;
+        rings.startColor = new Color(0.75f, 0.92f, 1f, 0.7f);
+        rings.sizeOverLifetimeStart = 0.35f;
+        rings.sizeOverLifetimeEnd = 1.2f;
+        rings.colorOverLifetimeEnd = FadeOut;
         var crackle = Emitter(root, "Crackle", DustOrder);
         crackle.shape = ParticleShape.Edge;
         crackle.edgeLength = 50f;
@@ -183,22 +268,44 @@ public static class EffectTemplates
         crackle.startLifetime = new FloatRange(0.15f, 0.3f);
         crackle.startSize = new FloatRange(4f, 8f);
         crackle.emissionRate = 25f;
-        crackle.texture = FxArt.Spark;
+        crackle.texture = EffectArt.Glint;
         crackle.startColor = KiWhite;
         crackle.colorOverLifetimeEnd = FadeOut;
+        var bolts = Emitter(root, "Bolts", DustOrder);
+        bolts.shape = ParticleShape.Edge;
+        bolts.edgeLength = 60f;
+        bolts.transform.localPosition = new Vector3(0f, 6f, 0f);
+        bolts.startSpeed = 0f;
+        bolts.startLifetime = new FloatRange(0.05f, 0.1f);
+        bolts.startSize = new FloatRange(10f, 16f);
+        bolts.startRotation = new FloatRange(-40f, 40f);
+        bolts.emissionRate = 10f;
+        bolts.texture = EffectArt.Bolt;
+        bolts.startColor = KiWhite;
         return root;
     }
 
     // ------------------------------------------------------------------ movement (one-shot)
 
-    public static GameObject BuildJump() => BuildDustBurst(Jump, 0.5f, 14, new FloatRange(40f, 90f), 1f);
+    public static GameObject BuildJump()
+    {
+        var root = BuildDustBurst(Jump, 0.5f, 14, new FloatRange(40f, 90f), 1f);
+        FloorRing(root, 0.3f, 34f, new Color(1f, 0.95f, 0.85f, 0.55f));
+        return root;
+    }
 
-    public static GameObject BuildLand() => BuildDustBurst(Land, 0.5f, 10, new FloatRange(30f, 70f), 0.8f);
+    public static GameObject BuildLand()
+    {
+        var root = BuildDustBurst(Land, 0.5f, 10, new FloatRange(30f, 70f), 0.8f);
+        FloorRing(root, 0.25f, 26f, new Color(1f, 0.95f, 0.85f, 0.4f));
+        return root;
+    }
 
+    /// <summary>A hard landing: a wide dust cloud, rocks thrown up and a shock wave along the floor.</summary>
     public static GameObject BuildGroundSmash()
     {
         var root = BuildDustBurst(GroundSmash, 0.8f, 26, new FloatRange(60f, 150f), 1.4f);
-        var debris = Burst(root, DustOrder + 1, 12, FxArt.Spark, new Color(0.45f, 0.38f, 0.3f, 1f), BlendMode.Alpha);
+        var debris = Burst(root, DustOrder + 1, 12, EffectArt.Rock, RockColor, BlendMode.Alpha);
         debris.shape = ParticleShape.Box;
         debris.boxSize = new Vector2(40f, 2f);
         debris.direction = Vector2.UnitY;
@@ -208,13 +315,19 @@ public static class EffectTemplates
         debris.startLifetime = new FloatRange(0.4f, 0.7f);
         debris.startSize = new FloatRange(3f, 6f);
         debris.angularVelocity = new FloatRange(-360f, 360f);
+        debris.colorOverLifetimeStart = Color.white;
+        debris.colorOverLifetimeEnd = new Color(1f, 1f, 1f, 0.4f);
+        FloorRing(root, 0.45f, 70f, new Color(1f, 0.93f, 0.8f, 0.7f));
+        var flash = Flash(root, DustOrder, EffectArt.Glow, new Color(1f, 0.9f, 0.7f, 0.5f), 46f, 0.18f, 0.6f, 1.4f);
+        flash.startSize = new FloatRange(40f, 46f);
         return root;
     }
 
     private static GameObject BuildDustBurst(string path, float life, int count, FloatRange speed, float scale)
     {
         var root = Root(path, life);
-        var dust = Burst(root, DustOrder, count, FxArt.Puff, Dust, BlendMode.Alpha);
+        var dust = Burst(root, DustOrder, count, EffectArt.Puff, Dust, BlendMode.Alpha);
+        dust.startColorB = DarkDust;
         dust.shape = ParticleShape.Box;
         dust.boxSize = new Vector2(24f * scale, 2f);
         dust.direction = Vector2.UnitY;
@@ -223,28 +336,42 @@ public static class EffectTemplates
         dust.drag = 3f;
         dust.startLifetime = new FloatRange(life * 0.55f, life * 0.9f);
         dust.startSize = new FloatRange(8f * scale, 14f * scale);
-        dust.sizeOverLifetimeEnd = 1.8f;
+        dust.startRotation = new FloatRange(0f, 360f);
+        dust.angularVelocity = new FloatRange(-60f, 60f);
+        dust.sizeOverLifetimeStart = 0.7f;
+        dust.sizeOverLifetimeEnd = 1.9f;
         return root;
     }
 
+    /// <summary>The forward dash: speed lines streaming back and a crescent of torn air.</summary>
     public static GameObject BuildDashStreak()
     {
         var root = Root(DashStreak, 0.35f);
-        var lines = Burst(root, BehindOrder, 7, FxArt.Streak, new Color(0.7f, 0.88f, 1f, 0.6f), BlendMode.Additive);
+        var lines = Burst(root, BehindOrder, 7, EffectArt.Streak, new Color(0.78f, 0.92f, 1f, 0.7f), BlendMode.Additive);
         lines.shape = ParticleShape.Box;
         lines.boxSize = new Vector2(6f, 50f);
         lines.direction = -Vector2.UnitX;
         lines.directionSpread = 4f;
         lines.startSpeed = new FloatRange(120f, 220f);
         lines.startLifetime = new FloatRange(0.15f, 0.3f);
-        lines.startSize = new FloatRange(5f, 8f);
+        lines.startSize = new FloatRange(4f, 6f);
+        lines.sizeOverLifetimeEnd = 0.6f;
+        var arc = Burst(root, BehindOrder, 1, EffectArt.WindArc, new Color(0.85f, 0.95f, 1f, 0.55f), BlendMode.Additive);
+        arc.shape = ParticleShape.Point;
+        arc.direction = -Vector2.UnitX;
+        arc.startSpeed = 90f;
+        arc.startLifetime = new FloatRange(0.22f);
+        arc.startSize = new FloatRange(54f);
+        arc.sizeOverLifetimeStart = 0.7f;
+        arc.sizeOverLifetimeEnd = 1.15f;
         return root;
     }
 
     public static GameObject BuildBackSmoke()
     {
         var root = Root(BackSmoke, 0.6f);
-        var smoke = Burst(root, DustOrder, 10, FxArt.Puff, Smoke, BlendMode.Alpha);
+        var smoke = Burst(root, DustOrder, 10, EffectArt.Puff, Smoke, BlendMode.Alpha);
+        smoke.startColorB = new Color(0.68f, 0.68f, 0.74f, 0.55f);
         smoke.shape = ParticleShape.Box;
         smoke.boxSize = new Vector2(18f, 8f);
         // Up and out to both sides: the puff reads the same whichever way the fighter faces.
@@ -254,52 +381,106 @@ public static class EffectTemplates
         smoke.drag = 2f;
         smoke.startLifetime = new FloatRange(0.35f, 0.55f);
         smoke.startSize = new FloatRange(10f, 18f);
-        smoke.sizeOverLifetimeEnd = 1.7f;
+        smoke.startRotation = new FloatRange(0f, 360f);
+        smoke.sizeOverLifetimeStart = 0.7f;
+        smoke.sizeOverLifetimeEnd = 1.8f;
         return root;
     }
 
     // ------------------------------------------------------------------ hits and flashes (one-shot)
 
-    public static GameObject BuildBlockSpark() => BuildSparkBurst(BlockSpark, 0.3f, 10, new Color(0.6f, 0.9f, 1f, 1f), 30f, new FloatRange(80f, 160f), 1f);
-
-    public static GameObject BuildHitSparkSmall() => BuildSparkBurst(HitSparkSmall, 0.25f, 8, HitYellow, 22f, new FloatRange(60f, 130f), 0.8f);
-
-    public static GameObject BuildHitSparkHard()
+    /// <summary>A blocked blow: the blue hexagon of the guard flares and fades, with a few blue sparks.</summary>
+    public static GameObject BuildBlockSpark()
     {
-        var root = BuildSparkBurst(HitSparkHard, 0.4f, 16, HitYellow, 40f, new FloatRange(100f, 220f), 1.3f);
-        var lines = Burst(root, SparkOrder, 6, FxArt.Streak, Color.white, BlendMode.Additive);
-        lines.shape = ParticleShape.Point;
-        lines.directionSpread = 360f;
-        lines.startSpeed = new FloatRange(60f, 120f);
-        lines.startLifetime = new FloatRange(0.1f, 0.2f);
-        lines.startSize = new FloatRange(5f, 8f);
-        lines.startRotation = new FloatRange(0f, 180f);
+        var root = Root(BlockSpark, 0.3f);
+        var shield = Flash(root, SparkOrder, EffectArt.Hexagon, Color.white, 36f, 0.26f, 0.75f, 1.1f);
+        shield.blend = BlendMode.Additive;
+        shield.colorOverLifetimeStart = new Color(1f, 1f, 1f, 1f);
+        var ring = Flash(root, SparkOrder, EffectArt.Ring, BlockBlue, 34f, 0.2f, 0.5f, 1.5f);
+        ring.colorOverLifetimeStart = new Color(1f, 1f, 1f, 0.8f);
+        SparkBits(root, 8, BlockBlue, new FloatRange(80f, 160f), 0.3f, 0.9f);
         return root;
     }
 
-    public static GameObject BuildKiBlastMuzzle() => BuildSparkBurst(KiBlastMuzzle, 0.25f, 8, KiBlue, 28f, new FloatRange(60f, 120f), 0.8f);
+    /// <summary>A light hit: a small star-burst with a short white flash and a few sparks.</summary>
+    public static GameObject BuildHitSparkSmall() => BuildImpact(HitSparkSmall, 0.25f, 26f, 8, HitYellow, new FloatRange(60f, 130f), 0.8f, false, 0f);
 
-    public static GameObject BuildCounterFlash() => BuildSparkBurst(CounterFlash, 0.3f, 12, Color.white, 60f, new FloatRange(90f, 170f), 1f);
+    /// <summary>A hard hit: a big star-burst, a shock ring, radial speed lines and a spray of sparks.</summary>
+    public static GameObject BuildHitSparkHard() => BuildImpact(HitSparkHard, 0.4f, 48f, 16, HitOrange, new FloatRange(100f, 220f), 1.3f, true, 60f);
 
-    public static GameObject BuildCounterSpark() => BuildSparkBurst(CounterSpark, 0.35f, 16, Gold, 32f, new FloatRange(90f, 190f), 1f);
+    public static GameObject BuildKiBlastMuzzle()
+    {
+        var root = Root(KiBlastMuzzle, 0.25f);
+        Flash(root, SparkOrder, EffectArt.Glow, KiWhite, 28f, 0.12f, 0.6f, 1.3f);
+        Flash(root, SparkOrder, EffectArt.Ring, KiBlue, 26f, 0.18f, 0.4f, 1.4f);
+        var star = Flash(root, SparkOrder, EffectArt.StarBurst, KiBlue, 22f, 0.1f, 0.7f, 1.1f);
+        star.startRotation = new FloatRange(0f, 360f);
+        SparkBits(root, 8, KiBlue, new FloatRange(60f, 120f), 0.25f, 0.8f);
+        return root;
+    }
 
-    public static GameObject BuildUltimateSpark() => BuildSparkBurst(UltimateSpark, 0.6f, 20, KiWhite, 38f, new FloatRange(80f, 200f), 1.1f);
+    public static GameObject BuildCounterFlash()
+    {
+        var root = BuildImpact(CounterFlash, 0.3f, 56f, 12, Color.white, new FloatRange(90f, 170f), 1f, true, 80f);
+        var glow = Flash(root, SparkOrder, EffectArt.Glow, Color.white, 70f, 0.1f, 0.8f, 1.2f);
+        glow.colorOverLifetimeStart = new Color(1f, 1f, 1f, 0.9f);
+        return root;
+    }
 
-    public static GameObject BuildKiBlastExplode() => BuildExplosion(KiBlastExplode, 0.6f, 44f, 18, 10, Fire);
+    public static GameObject BuildCounterSpark() => BuildImpact(CounterSpark, 0.35f, 44f, 16, Gold, new FloatRange(90f, 190f), 1f, true, 54f);
 
-    public static GameObject BuildBeamExplode() => BuildExplosion(BeamExplode, 0.8f, 72f, 30, 14, KiWhite);
+    public static GameObject BuildUltimateSpark() => BuildImpact(UltimateSpark, 0.6f, 52f, 20, KiWhite, new FloatRange(80f, 200f), 1.1f, true, 70f);
 
-    private static GameObject BuildSparkBurst(string path, float life, int count, Color color, float flashSize, FloatRange speed, float scale)
+    public static GameObject BuildKiBlastExplode()
+    {
+        var root = BuildExplosion(KiBlastExplode, 0.6f, 44f, 18, 10, KiBlue);
+        var fire = Flash(root, SparkOrder, EffectArt.StarBurst, Fire, 40f, 0.16f, 0.6f, 1.2f);
+        fire.startRotation = new FloatRange(0f, 360f);
+        return root;
+    }
+
+    public static GameObject BuildBeamExplode()
+    {
+        var root = BuildExplosion(BeamExplode, 0.8f, 72f, 30, 14, KiWhite);
+        var second = Flash(root, SparkOrder, EffectArt.Ring, KiBlue, 96f, 0.5f, 0.3f, 1.5f);
+        second.colorOverLifetimeStart = new Color(1f, 1f, 1f, 0.7f);
+        return root;
+    }
+
+    /// <summary>
+    /// A strike: a star-burst of <paramref name="burstSize"/> units in the hit's colour, a short
+    /// white flash at its heart, flying sparks, and for the heavier ones (<paramref name="lines"/>
+    /// on) speed lines thrown outward and a shock ring of <paramref name="ringSize"/> units.
+    /// </summary>
+    private static GameObject BuildImpact(string path, float life, float burstSize, int sparks, Color color, FloatRange speed, float scale, bool lines, float ringSize)
     {
         var root = Root(path, life);
-        var flash = Burst(root, SparkOrder, 1, FxArt.Glow, color, BlendMode.Additive);
-        flash.shape = ParticleShape.Point;
-        flash.startSpeed = 0f;
-        flash.startLifetime = new FloatRange(life * 0.5f);
-        flash.startSize = new FloatRange(flashSize);
-        flash.sizeOverLifetimeStart = 0.6f;
-        flash.sizeOverLifetimeEnd = 1.3f;
-        var sparks = Burst(root, SparkOrder, count, FxArt.Spark, color, BlendMode.Additive);
+        var star = Flash(root, SparkOrder, EffectArt.StarBurst, color, burstSize, life * 0.45f, 0.55f, 1.15f);
+        star.startRotation = new FloatRange(0f, 360f);
+        star.colorOverLifetimeStart = new Color(1f, 1f, 1f, 1f);
+        var flash = Flash(root, SparkOrder, EffectArt.Glow, Color.white.WithAlpha(0.85f), burstSize * 0.55f, life * 0.3f, 0.8f, 1.2f);
+        flash.colorOverLifetimeStart = new Color(1f, 1f, 1f, 1f);
+        var core = Flash(root, SparkOrder, EffectArt.StarBurst, Color.white, burstSize * 0.45f, life * 0.25f, 0.9f, 0.6f);
+        core.startRotation = new FloatRange(0f, 360f);
+        SparkBits(root, sparks, color, speed, life, scale);
+        if (lines)
+        {
+            // Speed lines thrown out from the point of impact.
+            var spray = Flash(root, SparkOrder, EffectArt.SpeedLines, Color.white.WithAlpha(0.9f), ringSize * 1.3f, life * 0.45f, 0.6f, 1.25f);
+            spray.startRotation = new FloatRange(0f, 360f);
+        }
+        if (ringSize > 0f)
+        {
+            var ring = Flash(root, SparkOrder, EffectArt.Ring, color, ringSize, life * 0.6f, 0.3f, 1.3f);
+            ring.colorOverLifetimeStart = new Color(1f, 1f, 1f, 0.85f);
+        }
+        return root;
+    }
+
+    private static void SparkBits(GameObject root, int count, Color color, FloatRange speed, float life, float scale)
+    {
+        var sparks = Burst(root, SparkOrder, count, EffectArt.Glint, color, BlendMode.Additive);
+        sparks.startColorB = Color.Lerp(color, Color.white, 0.6f);
         sparks.shape = ParticleShape.Circle;
         sparks.radius = 2f;
         sparks.startSpeed = speed;
@@ -308,20 +489,26 @@ public static class EffectTemplates
         sparks.startSize = new FloatRange(4f * scale, 8f * scale);
         sparks.startRotation = new FloatRange(0f, 90f);
         sparks.sizeOverLifetimeEnd = 0.3f;
-        return root;
     }
 
+    /// <summary>An energy blast: a hot core, a shock ring, sparks flying out and smoke rolling after.</summary>
     private static GameObject BuildExplosion(string path, float life, float coreSize, int sparks, int smoke, Color color)
     {
         var root = Root(path, life);
-        var core = Burst(root, SparkOrder, 2, FxArt.Glow, color, BlendMode.Additive);
+        var core = Burst(root, SparkOrder, 2, EffectArt.Glow, color, BlendMode.Additive);
+        core.startColorB = Color.Lerp(color, Color.white, 0.5f);
         core.shape = ParticleShape.Point;
         core.startSpeed = 0f;
         core.startLifetime = new FloatRange(life * 0.45f, life * 0.55f);
-        core.startSize = new FloatRange(coreSize * 0.8f, coreSize);
+        core.startSize = new FloatRange(coreSize * 0.7f, coreSize * 0.9f);
         core.sizeOverLifetimeStart = 0.5f;
         core.sizeOverLifetimeEnd = 1.7f;
-        var fly = Burst(root, SparkOrder, sparks, FxArt.Spark, HitYellow, BlendMode.Additive);
+        var heart = Flash(root, SparkOrder, EffectArt.Glow, Color.white, coreSize * 0.45f, life * 0.3f, 0.8f, 1.3f);
+        heart.colorOverLifetimeStart = Color.white;
+        var ring = Flash(root, SparkOrder, EffectArt.Ring, color, coreSize * 1.2f, life * 0.45f, 0.3f, 1.4f);
+        ring.colorOverLifetimeStart = new Color(1f, 1f, 1f, 0.9f);
+        var fly = Burst(root, SparkOrder, sparks, EffectArt.Glint, HitYellow, BlendMode.Additive);
+        fly.startColorB = Color.white;
         fly.shape = ParticleShape.Circle;
         fly.radius = coreSize * 0.1f;
         fly.startSpeed = new FloatRange(80f, 220f);
@@ -329,18 +516,21 @@ public static class EffectTemplates
         fly.startLifetime = new FloatRange(life * 0.3f, life * 0.6f);
         fly.startSize = new FloatRange(4f, 8f);
         fly.sizeOverLifetimeEnd = 0.3f;
-        var puff = Burst(root, SparkOrder - 1, smoke, FxArt.Puff, Smoke, BlendMode.Alpha);
+        var puff = Burst(root, SparkOrder - 1, smoke, EffectArt.Puff, Smoke, BlendMode.Alpha);
+        puff.startColorB = new Color(0.6f, 0.58f, 0.62f, 0.55f);
         puff.shape = ParticleShape.Circle;
         puff.radius = coreSize * 0.2f;
         puff.startSpeed = new FloatRange(20f, 60f);
         puff.drag = 2f;
         puff.startLifetime = new FloatRange(life * 0.6f, life * 0.95f);
         puff.startSize = new FloatRange(coreSize * 0.3f, coreSize * 0.5f);
-        puff.sizeOverLifetimeEnd = 1.6f;
+        puff.startRotation = new FloatRange(0f, 360f);
+        puff.sizeOverLifetimeStart = 0.6f;
+        puff.sizeOverLifetimeEnd = 1.7f;
         return root;
     }
 
-    /// <summary>Energy drawn in toward the hands, around a core that glows brighter.</summary>
+    /// <summary>Energy drawn in toward the hands: sparks and shrinking rings converge on a core that glows brighter.</summary>
     public static GameObject BuildUltimatePrepare()
     {
         var root = Root(UltimatePrepare, 1.2f);
@@ -353,9 +543,22 @@ public static class EffectTemplates
         gather.emissionRate = 50f;
         gather.loop = false;
         gather.duration = 1.05f;
-        gather.texture = FxArt.Spark;
+        gather.texture = EffectArt.Glint;
         gather.startColor = KiWhite;
         gather.colorOverLifetimeStart = new Color(1f, 1f, 1f, 0.2f);
+        var rings = Emitter(root, "Rings", SparkOrder);
+        rings.shape = ParticleShape.Point;
+        rings.startSpeed = 0f;
+        rings.startLifetime = new FloatRange(0.4f);
+        rings.startSize = new FloatRange(70f);
+        rings.emissionRate = 4f;
+        rings.loop = false;
+        rings.duration = 1.05f;
+        rings.texture = EffectArt.Ring;
+        rings.startColor = KiBlue.WithAlpha(0.6f);
+        rings.colorOverLifetimeStart = new Color(1f, 1f, 1f, 0.1f);
+        rings.sizeOverLifetimeStart = 1f;
+        rings.sizeOverLifetimeEnd = 0.15f;
         var core = Emitter(root, "Core", SparkOrder);
         core.shape = ParticleShape.Point;
         core.startSpeed = 0f;
@@ -364,9 +567,22 @@ public static class EffectTemplates
         core.duration = 1.05f;
         core.startLifetime = new FloatRange(0.25f, 0.35f);
         core.startSize = new FloatRange(18f, 28f);
-        core.texture = FxArt.Glow;
-        core.startColor = KiBlue;
+        core.texture = EffectArt.Glow;
+        core.startColorA = KiBlue;
+        core.startColorB = KiWhite;
         core.colorOverLifetimeEnd = FadeOut;
+        var heart = Emitter(root, "Heart", SparkOrder);
+        heart.shape = ParticleShape.Point;
+        heart.startSpeed = 0f;
+        heart.emissionRate = 10f;
+        heart.loop = false;
+        heart.duration = 1.05f;
+        heart.startLifetime = new FloatRange(0.15f, 0.25f);
+        heart.startSize = new FloatRange(12f, 18f);
+        heart.startRotation = new FloatRange(0f, 360f);
+        heart.texture = EffectArt.StarBurst;
+        heart.startColor = Color.white.WithAlpha(0.8f);
+        heart.colorOverLifetimeEnd = FadeOut;
         return root;
     }
 
@@ -418,6 +634,27 @@ public static class EffectTemplates
         return e;
     }
 
+    /// <summary>One picture that stays put, grows from <paramref name="grow0"/> to <paramref name="grow1"/> of its size and fades (additive).</summary>
+    private static ParticleEmitter Flash(GameObject root, int order, Texture2D texture, Color color, float size, float life, float grow0, float grow1)
+    {
+        var e = Burst(root, order, 1, texture, color, BlendMode.Additive);
+        e.maxParticles = 1;
+        e.shape = ParticleShape.Point;
+        e.startSpeed = 0f;
+        e.startLifetime = new FloatRange(life);
+        e.startSize = new FloatRange(size);
+        e.sizeOverLifetimeStart = grow0;
+        e.sizeOverLifetimeEnd = grow1;
+        return e;
+    }
+
+    /// <summary>A shock wave running out along the floor.</summary>
+    private static void FloorRing(GameObject root, float life, float size, Color color)
+    {
+        var ring = Flash(root, DustOrder, EffectArt.GroundRing, color, size * 0.25f, life, 0.35f, 1.4f);
+        ring.blend = BlendMode.Alpha;
+    }
+
     /// <summary>
     /// Tongues of ki rising from the feet along a line as wide as the body. Drawn with plain alpha so
     /// the colour holds against a bright sky; <see cref="Core"/> adds the bright heart over it.
@@ -430,26 +667,86 @@ public static class EffectTemplates
         e.edgeLength = width;
         e.transform.localPosition = new Vector3(0f, -26f, 0f);
         e.direction = Vector2.UnitY;
-        e.directionSpread = 18f;
-        e.startSpeed = new FloatRange(55f, 95f);
+        e.directionSpread = 16f;
+        e.startSpeed = new FloatRange(45f, 85f);
+        // Fire speeds up as it rises.
+        e.gravity = new Vector2(0f, 80f);
         e.startLifetime = new FloatRange(0.45f, 0.7f);
         e.startSize = size;
+        e.startRotation = new FloatRange(-10f, 10f);
         e.emissionRate = rate;
-        e.texture = FxArt.Flame;
-        e.startColor = new Color(1f, 1f, 1f, alpha);
-        e.sizeOverLifetimeEnd = 0.35f;
+        e.texture = EffectArt.Flame;
+        e.startColorA = new Color(1f, 1f, 1f, alpha);
+        e.startColorB = new Color(0.82f, 0.86f, 0.92f, alpha);
+        e.sizeOverLifetimeStart = 0.85f;
+        e.sizeOverLifetimeEnd = 0.3f;
         e.colorOverLifetimeEnd = FadeOut;
+        return e;
+    }
+
+    /// <summary>Smaller tongues licking up from all around the body, so the aura wraps the fighter rather than only rising from its feet.</summary>
+    private static ParticleEmitter Sides(GameObject root, Vector2 box, FloatRange size, float rate, float alpha)
+    {
+        var e = Flames(root, "Sides", box.X, size, rate, alpha);
+        e.shape = ParticleShape.Box;
+        e.boxSize = box;
+        e.transform.localPosition = new Vector3(0f, -4f, 0f);
+        e.startSpeed = new FloatRange(30f, 60f);
+        e.startLifetime = new FloatRange(0.3f, 0.5f);
         return e;
     }
 
     /// <summary>Smaller, brighter tongues inside the flames, glowing over the body.</summary>
     private static ParticleEmitter Core(GameObject root, float width, FloatRange size, float rate)
     {
-        var e = Flames(root, "Core", width, size, rate, 0.7f);
+        var e = Flames(root, "Core", width, size, rate, 0.55f);
         e.blend = BlendMode.Additive;
         e.sortingOrder = DustOrder;
+        e.texture = EffectArt.FlameCore;
         e.startSpeed = new FloatRange(40f, 70f);
         e.startLifetime = new FloatRange(0.3f, 0.45f);
+        return e;
+    }
+
+    /// <summary>Sparks of ki drifting up and out of the aura.</summary>
+    private static ParticleEmitter Embers(GameObject root, Vector2 box, float rate)
+    {
+        var e = Emitter(root, "Embers", DustOrder);
+        e.shape = ParticleShape.Box;
+        e.boxSize = box;
+        e.direction = Vector2.UnitY;
+        e.directionSpread = 30f;
+        e.startSpeed = new FloatRange(30f, 70f);
+        e.startLifetime = new FloatRange(0.5f, 0.9f);
+        e.startSize = new FloatRange(2.5f, 5f);
+        e.startRotation = new FloatRange(0f, 90f);
+        e.emissionRate = rate;
+        e.texture = EffectArt.Glint;
+        e.startColor = Color.white;
+        e.colorOverLifetimeEnd = FadeOut;
+        return e;
+    }
+
+    /// <summary>
+    /// The white-hot centre of an aura. It keeps its own white rather than taking the KI colour, so
+    /// every fighter's aura burns white at the heart and shows its colour towards the rim.
+    /// </summary>
+    private static ParticleEmitter WhiteHeart(GameObject root, Vector2 box, float rate, float alpha)
+    {
+        var e = Emitter(root, "Heart", BehindOrder);
+        e.shape = ParticleShape.Box;
+        e.boxSize = box;
+        e.transform.localPosition = new Vector3(0f, -8f, 0f);
+        e.direction = Vector2.UnitY;
+        e.directionSpread = 10f;
+        e.startSpeed = new FloatRange(30f, 55f);
+        e.startLifetime = new FloatRange(0.3f, 0.45f);
+        e.startSize = new FloatRange(16f, 26f);
+        e.emissionRate = rate;
+        e.texture = EffectArt.FlameCore;
+        e.startColor = new Color(1f, 1f, 1f, alpha);
+        e.sizeOverLifetimeEnd = 0.4f;
+        e.colorOverLifetimeEnd = FadeOut;
         return e;
     }
 
@@ -460,70 +757,10 @@ public static class EffectTemplates
         var q = go.AddComponent<QuadRenderer>();
         q.width = width;
         q.height = height;
-        q.texture = FxArt.Glow;
+        q.texture = EffectArt.Glow;
         q.blend = BlendMode.Alpha;
         q.color = new Color(1f, 1f, 1f, alpha);
         q.sortingOrder = order;
         return q;
-    }
-}
-
-/// <summary>The effects' pictures, drawn in code once per run.</summary>
-internal static class FxArt
-{
-    public static Texture2D Glow => TextureFactory.RadialGlow(64, 1.6f);
-
-    public static Texture2D Puff => TextureFactory.Circle(48, Color.white, true);
-
-    public static Texture2D Spark => TextureFactory.Star(48, 4, 0.22f);
-
-    public static Texture2D Flame => C.flame ??= MakeFlame();
-
-    public static Texture2D Streak => C.streak ??= MakeStreak();
-
-    private sealed class Cache : EngineSystem
-    {
-        public Texture2D? flame, streak;
-    }
-
-    private static Cache C => EngineContext.Current.GetSystem<Cache>();
-
-    // A tongue of fire: round at the bottom, narrowing to a point at the top, brightest low in the middle.
-    private static Texture2D MakeFlame()
-    {
-        const int w = 32, h = 64;
-        var t = new Texture2D(w, h, "fx/flame");
-        for (int y = 0; y < h; y++)
-        {
-            float v = 1f - (y + 0.5f) / h; // 0 at the bottom row, 1 at the top
-            float halfWidth = 0.5f * MathF.Sqrt(MathF.Max(0f, 1f - v)) * (v < 0.15f ? MathF.Sqrt(v / 0.15f) : 1f);
-            for (int x = 0; x < w; x++)
-            {
-                float u = MathF.Abs((x + 0.5f) / w - 0.5f);
-                float edge = halfWidth <= 0f ? 1f : u / halfWidth;
-                float a = Mathf.Clamp01(1f - edge) * Mathf.Clamp01(1.2f - v);
-                t.SetPixel(x, y, new Color(1f, 1f, 1f, a * a * (3f - 2f * a)));
-            }
-        }
-        t.Apply();
-        return t;
-    }
-
-    // A thin horizontal speed line, bright in the middle and fading at both ends.
-    private static Texture2D MakeStreak()
-    {
-        const int w = 64, h = 8;
-        var t = new Texture2D(w, h, "fx/streak");
-        for (int y = 0; y < h; y++)
-        {
-            float across = 1f - MathF.Abs((y + 0.5f) / h - 0.5f) * 2f;
-            for (int x = 0; x < w; x++)
-            {
-                float along = 1f - MathF.Abs((x + 0.5f) / w - 0.5f) * 2f;
-                t.SetPixel(x, y, new Color(1f, 1f, 1f, Mathf.Clamp01(across * across) * Mathf.Clamp01(along * 1.5f)));
-            }
-        }
-        t.Apply();
-        return t;
     }
 }
