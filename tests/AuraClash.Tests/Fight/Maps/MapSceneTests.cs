@@ -31,26 +31,29 @@ public class MapSceneTests
     }
 
     [Theory]
-    [InlineData(false, 0, 0)]
-    [InlineData(false, 30, 0)]
-    [InlineData(true, 0, 1)]
-    [InlineData(true, 8, 1)]
-    [InlineData(true, 9, 2)]
-    [InlineData(true, 17, 2)]
-    [InlineData(true, 18, 3)]
-    [InlineData(true, 26, 3)]
-    [InlineData(true, 27, 4)]
-    [InlineData(true, 35, 4)]
-    public void The_story_map_shows_the_background_of_the_chapter_being_fought(bool story, int level, int shown)
+    [InlineData(null, 20, 0)]
+    [InlineData(GameMode.VERSUS, 0, 0)]
+    [InlineData(GameMode.SURVIVAL, 30, 0)]
+    [InlineData(GameMode.ARCADE, 0, 1)]
+    [InlineData(GameMode.ARCADE, 8, 1)]
+    [InlineData(GameMode.ARCADE, 9, 2)]
+    [InlineData(GameMode.ARCADE, 17, 2)]
+    [InlineData(GameMode.ARCADE, 18, 3)]
+    [InlineData(GameMode.ARCADE, 26, 3)]
+    [InlineData(GameMode.ARCADE, 27, 4)]
+    [InlineData(GameMode.ARCADE, 35, 4)]
+    public void The_story_map_shows_the_background_of_the_chapter_being_fought(GameMode? mode, int level, int shown)
     {
         using var host = new HeadlessHost();
-        GameManager.I.gameMode = story ? GameMode.ARCADE : GameMode.VERSUS;
+        // No game setup at all (null) is not story mode, and looking does not make one.
+        if (mode is GameMode m) GameManager.I.gameMode = m;
         StoredSettings.SetInt(GameManager.StoryNowKey, level);
 
         var map = LoadMap(MapTemplates.OuterSpace);
         var backgrounds = map.GetComponent<MapStory>()!.MAP;
 
         Assert.Equal(5, backgrounds.Length);
+        Assert.Equal(mode is not null, GameManager.IsInstanceValid());
         for (int i = 0; i < backgrounds.Length; i++)
         {
             Assert.Equal(i == shown, backgrounds[i]!.activeInHierarchy);

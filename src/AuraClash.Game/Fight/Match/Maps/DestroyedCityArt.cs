@@ -130,11 +130,13 @@ internal static class DestroyedCityArt
                     float x = cv.X(px);
                     float lean = fx + rise * rise * 110f;
                     float w = 12f + rise * 55f;
-                    float d = MathF.Abs(x - lean) / w;
-                    if (d >= 1f) continue;
+                    if (MathF.Abs(x - lean) > w * 1.6f) continue;
                     float n = MapNoise.Fbm(x * 0.035f, y * 0.035f - fx * 0.1f, 4, 61);
-                    float k = MapCanvas.Smooth(1f - d) * MapCanvas.Smooth((n - 0.3f) * 3f) * (1f - rise * 0.8f) * fadeIn * 0.85f;
-                    cv.Over(px, py, Color.Lerp(C(0.16f, 0.09f, 0.12f), C(0.38f, 0.22f, 0.24f), n), k);
+                    // Billowing edges: the plume's outline is pushed in and out by the noise.
+                    float d = MathF.Abs(x - lean + (n - 0.5f) * w * 1.4f) / w;
+                    if (d >= 1f) continue;
+                    float k = MapCanvas.Smooth(1f - d) * MapCanvas.Smooth((n - 0.32f) * 3f) * (1f - rise) * fadeIn * 0.7f;
+                    cv.Over(px, py, Color.Lerp(C(0.13f, 0.07f, 0.10f), C(0.28f, 0.15f, 0.18f), n), k);
                 }
             }
         foreach (float fx in fires) cv.Glow(fx, -70f, 40f, 24f, Ember, 0.6f, 1.6f);
@@ -221,7 +223,7 @@ internal static class DestroyedCityArt
                 float crack = MathF.Abs(MapNoise.Fbm(x * 0.02f, y * 0.06f, 4, 77) - 0.5f);
                 if (crack < 0.004f + depth * 0.006f) c = Color.Lerp(c, C(0.06f, 0.03f, 0.05f), 0.55f);
                 // A worn lane mark a third of the way down, and the sky's glow on the kerb.
-                if (y < -44f && y > -50f && x % 64f < 34f) c = Color.Lerp(c, C(0.85f, 0.72f, 0.45f), 0.45f * (0.5f + n));
+                if (y < -44f && y > -50f && ((x % 64f) + 64f) % 64f < 34f) c = Color.Lerp(c, C(0.85f, 0.72f, 0.45f), 0.45f * (0.5f + n));
                 if (y > -6f) c = Color.Lerp(c, C(0.80f, 0.46f, 0.34f), 0.5f * (1f + y / 6f));
                 // Puddles catching the orange sky.
                 float puddle = MapNoise.Fbm(x * 0.0625f + 3f, y * 0.16f, 3, 79, period: 8);

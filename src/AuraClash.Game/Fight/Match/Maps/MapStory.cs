@@ -22,7 +22,9 @@ public sealed class MapStory : Component
     /// <summary>Which of <see cref="MAP"/> the coming fight shows.</summary>
     public static int BackgroundIndex()
     {
-        if (GameManager.I.gameMode != GameMode.ARCADE) return 0;
+        // Looked up, not made: a map shown without a game setup (a tool, a preview) is not in story mode.
+        var game = GameManager.IsInstanceValid() ? GameManager.I : GameObject.FindObjectOfType<GameManager>(includeInactive: true);
+        if (game is null || game.gameMode != GameMode.ARCADE) return 0;
         return BackgroundForLevel(StoredSettings.GetInt(GameManager.StoryNowKey, 0));
     }
 

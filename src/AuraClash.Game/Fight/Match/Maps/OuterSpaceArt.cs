@@ -48,7 +48,7 @@ internal static class OuterSpaceArt
         sun = C(0.85f, 0.90f, 1f), sunAt = new(-320f, 190f), sunSize = 26f,
         planetLit = C(0.46f, 0.66f, 1f), planetDark = C(0.06f, 0.08f, 0.26f), planetBand = C(0.70f, 0.84f, 1f), planetRim = C(0.45f, 0.72f, 1f),
         planetAt = new(165f, 55f), planetRadius = 105f, ring = true,
-        moonAt = new(-250f, 120f), moonRadius = 22f,
+        moonAt = new(-265f, 62f), moonRadius = 20f,
         rockLit = C(0.70f, 0.62f, 0.80f), rockBody = C(0.32f, 0.27f, 0.42f), rockDark = C(0.12f, 0.10f, 0.20f),
         crystal = C(0.40f, 0.92f, 1f), moteA = C(0.70f, 0.80f, 1f, 0.7f), moteB = C(0.85f, 0.60f, 1f, 0.6f),
     };
@@ -59,12 +59,12 @@ internal static class OuterSpaceArt
         new()
         {
             key = "dawn",
-            skyTop = C(0.03f, 0.05f, 0.15f), skyMid = C(0.10f, 0.24f, 0.42f), skyLow = C(0.92f, 0.58f, 0.36f),
+            skyTop = C(0.02f, 0.04f, 0.13f), skyMid = C(0.07f, 0.18f, 0.36f), skyLow = C(0.80f, 0.48f, 0.34f),
             nebulaA = C(1f, 0.72f, 0.45f), nebulaB = C(0.30f, 0.72f, 0.88f), nebula = 0.45f,
             sun = C(1f, 0.86f, 0.52f), sunAt = new(-85f, 95f), sunSize = 70f,
             planetLit = C(0.55f, 0.78f, 0.80f), planetDark = C(0.06f, 0.12f, 0.22f), planetBand = C(0.90f, 0.82f, 0.62f), planetRim = C(1f, 0.78f, 0.45f),
             planetAt = new(-175f, 30f), planetRadius = 115f,
-            moonAt = new(260f, 150f), moonRadius = 16f,
+            moonAt = new(250f, 70f), moonRadius = 14f,
             rockLit = C(1f, 0.76f, 0.52f), rockBody = C(0.42f, 0.30f, 0.36f), rockDark = C(0.16f, 0.12f, 0.22f),
             crystal = C(1f, 0.86f, 0.45f), moteA = C(1f, 0.90f, 0.65f, 0.7f), moteB = C(0.65f, 0.90f, 1f, 0.6f),
             stars = 60, light = new(-0.5f, 0.85f),
@@ -86,7 +86,7 @@ internal static class OuterSpaceArt
             key = "storm",
             skyTop = C(0.02f, 0.03f, 0.05f), skyMid = C(0.05f, 0.14f, 0.16f), skyLow = C(0.18f, 0.36f, 0.30f),
             nebulaA = C(0.35f, 0.95f, 0.62f), nebulaB = C(0.58f, 0.30f, 0.95f), nebula = 0.85f,
-            sun = C(0.75f, 1f, 0.85f), sunAt = new(290f, 200f), sunSize = 20f,
+            sun = C(0.75f, 1f, 0.85f), sunAt = new(-60f, 230f), sunSize = 18f,
             planetLit = C(0.40f, 0.75f, 0.60f), planetDark = C(0.03f, 0.08f, 0.10f), planetBand = C(0.72f, 0.95f, 0.70f), planetRim = C(0.50f, 1f, 0.70f),
             planetAt = new(150f, 85f), planetRadius = 90f,
             rockLit = C(0.58f, 0.84f, 0.74f), rockBody = C(0.20f, 0.26f, 0.30f), rockDark = C(0.07f, 0.10f, 0.12f),
@@ -98,10 +98,10 @@ internal static class OuterSpaceArt
             key = "night",
             skyTop = C(0f, 0f, 0.02f), skyMid = C(0.02f, 0.03f, 0.10f), skyLow = C(0.06f, 0.11f, 0.24f),
             nebulaA = C(0.25f, 0.95f, 0.78f), nebulaB = C(0.35f, 0.40f, 1f), nebula = 0.35f,
-            sun = C(0.80f, 0.88f, 1f), sunAt = new(-185f, 130f), sunSize = 40f,
+            sun = C(0.80f, 0.88f, 1f), sunAt = new(-200f, 58f), sunSize = 34f,
             planetLit = C(0.30f, 0.40f, 0.70f), planetDark = C(0.02f, 0.03f, 0.08f), planetBand = C(0.45f, 0.55f, 0.85f), planetRim = C(0.40f, 0.60f, 1f),
             planetAt = new(235f, 20f), planetRadius = 85f,
-            moonAt = new(-185f, 130f), moonRadius = 50f,
+            moonAt = new(-200f, 58f), moonRadius = 38f,
             rockLit = C(0.62f, 0.72f, 0.95f), rockBody = C(0.17f, 0.19f, 0.32f), rockDark = C(0.05f, 0.06f, 0.13f),
             crystal = C(0.55f, 0.72f, 1f), moteA = C(0.75f, 0.85f, 1f, 0.6f), moteB = C(0.55f, 1f, 0.85f, 0.5f),
             stars = 200, light = new(-0.7f, 0.7f),
@@ -178,7 +178,7 @@ internal static class OuterSpaceArt
         }
         if (p.sunSize > 0f)
         {
-            cv.Glow(p.sunAt.X, p.sunAt.Y, p.sunSize * 6f, p.sunSize * 4.5f, p.sun, 0.45f, 2.2f);
+            cv.Glow(p.sunAt.X, p.sunAt.Y, p.sunSize * 5f, p.sunSize * 3.6f, p.sun, 0.32f, 2.6f);
             cv.Glow(p.sunAt.X, p.sunAt.Y, p.sunSize * 1.6f, p.sunSize * 1.6f, Color.Lerp(p.sun, Color.white, 0.5f), 0.9f, 1.5f);
         }
         if (p.lightning)
