@@ -205,7 +205,7 @@ internal static class DestroyedCityArt
 
     private static MapCanvas PaintFloor()
     {
-        var cv = MapScene.Canvas(MapScene.FloorArea, 2f);
+        var cv = MapScene.Canvas(MapScene.FloorArea, 1.6f);
         var asphalt = C(0.30f, 0.25f, 0.27f);
         var deep = C(0.10f, 0.08f, 0.10f);
         for (int py = 0; py < cv.height; py++)
@@ -215,18 +215,18 @@ internal static class DestroyedCityArt
             for (int px = 0; px < cv.width; px++)
             {
                 float x = cv.X(px);
-                float n = MapNoise.Fbm(x * 0.0625f, y * 0.1f, 4, 71, period: 8);
-                float fine = MapNoise.Value(x * 1f, y * 1.5f, 73, period: 128);
+                float n = MapNoise.Fbm(x * 0.0625f, y * 0.1f, 3, 71);
+                float fine = MapNoise.Hash(px, py, 73);
                 var c = Color.Lerp(asphalt, deep, Mathf.Clamp01(depth * 0.85f + (n - 0.5f) * 0.6f));
                 c = Shift(c, (fine - 0.5f) * 0.06f);
                 // Cracks: thin lines where the noise crosses a level.
-                float crack = MathF.Abs(MapNoise.Fbm(x * 0.02f, y * 0.06f, 4, 77) - 0.5f);
+                float crack = MathF.Abs(MapNoise.Fbm(x * 0.02f, y * 0.06f, 3, 77) - 0.5f);
                 if (crack < 0.004f + depth * 0.006f) c = Color.Lerp(c, C(0.06f, 0.03f, 0.05f), 0.55f);
                 // A worn lane mark a third of the way down, and the sky's glow on the kerb.
                 if (y < -44f && y > -50f && ((x % 64f) + 64f) % 64f < 34f) c = Color.Lerp(c, C(0.85f, 0.72f, 0.45f), 0.45f * (0.5f + n));
                 if (y > -6f) c = Color.Lerp(c, C(0.80f, 0.46f, 0.34f), 0.5f * (1f + y / 6f));
                 // Puddles catching the orange sky.
-                float puddle = MapNoise.Fbm(x * 0.0625f + 3f, y * 0.16f, 3, 79, period: 8);
+                float puddle = MapNoise.Fbm(x * 0.0625f + 3f, y * 0.16f, 2, 79);
                 if (puddle > 0.7f && y < -20f) c = Color.Lerp(c, C(0.85f, 0.42f, 0.30f), MapCanvas.Smooth((puddle - 0.7f) * 12f) * 0.55f);
                 cv.Over(px, py, c, 1f);
             }

@@ -253,7 +253,7 @@ internal sealed class MapCanvas
     }
 }
 
-/// <summary>Value noise for painting: smooth, repeatable, optionally repeating every <c>period</c> lattice cells in x.</summary>
+/// <summary>Value noise for painting: smooth and the same for the same arguments.</summary>
 internal static class MapNoise
 {
     public static float Hash(int x, int y, int seed)
@@ -267,32 +267,26 @@ internal static class MapNoise
         }
     }
 
-    public static float Value(float x, float y, int seed, int period = 0)
+    public static float Value(float x, float y, int seed)
     {
         int xi = (int)MathF.Floor(x), yi = (int)MathF.Floor(y);
         float fx = x - xi, fy = y - yi;
         int xa = xi, xb = xi + 1;
-        if (period > 0)
-        {
-            xa = ((xa % period) + period) % period;
-            xb = ((xb % period) + period) % period;
-        }
         float a = Hash(xa, yi, seed), b = Hash(xb, yi, seed), c = Hash(xa, yi + 1, seed), d = Hash(xb, yi + 1, seed);
         float u = fx * fx * (3f - 2f * fx), v = fy * fy * (3f - 2f * fy);
         return (a + (b - a) * u) * (1f - v) + (c + (d - c) * u) * v;
     }
 
-    /// <summary>Layered noise in 0..1; with a period, each octave repeats after period·2^octave cells, so the whole repeats.</summary>
-    public static float Fbm(float x, float y, int octaves, int seed, int period = 0)
+    /// <summary>Layered noise in 0..1: each octave twice as fine and half as strong as the last.</summary>
+    public static float Fbm(float x, float y, int octaves, int seed)
     {
         float sum = 0f, amp = 0.5f, norm = 0f;
         for (int o = 0; o < octaves; o++)
         {
-            sum += Value(x, y, seed + o * 17, period) * amp;
+            sum += Value(x, y, seed + o * 17) * amp;
             norm += amp;
             amp *= 0.5f;
             x *= 2f; y *= 2f;
-            if (period > 0) period *= 2;
         }
         return sum / norm;
     }

@@ -24,7 +24,7 @@ internal static class MapScene
     public static readonly Vector2 FarDepth = new(0.70f, 0.50f);
     public static readonly Vector2 MidDepth = new(0.42f, 0.28f);
     public static readonly Vector2 NearDepth = new(0.18f, 0f);
-    public static readonly Vector2 FloorDepth0 = Vector2.Zero;
+    public static readonly Vector2 FloorParallax = Vector2.Zero;
 
     // The areas each band is painted over, in the layer's units (wide enough for the view at every framing).
     public static readonly Rect SkyArea = Rect.MinMax(-800f, -260f, 800f, 460f);
@@ -92,7 +92,7 @@ internal static class MapScene
     /// </summary>
     public static void Floor(Transform backdrop, string key, Func<MapCanvas> paint, Color under)
     {
-        var layer = Layer(backdrop, "Floor", FloorDepth0);
+        var layer = Layer(backdrop, "Floor", FloorParallax);
         var fill = new GameObject("FloorUnder").AddComponent<QuadRenderer>();
         fill.transform.SetParent(layer.transform, false);
         fill.transform.localPosition = new Vector3(0f, FloorTop - 2f, 0f);

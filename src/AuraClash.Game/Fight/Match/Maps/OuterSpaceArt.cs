@@ -86,7 +86,7 @@ internal static class OuterSpaceArt
             key = "storm",
             skyTop = C(0.02f, 0.03f, 0.05f), skyMid = C(0.05f, 0.14f, 0.16f), skyLow = C(0.18f, 0.36f, 0.30f),
             nebulaA = C(0.35f, 0.95f, 0.62f), nebulaB = C(0.58f, 0.30f, 0.95f), nebula = 0.85f,
-            sun = C(0.75f, 1f, 0.85f), sunAt = new(-60f, 230f), sunSize = 18f,
+            sun = C(0.75f, 1f, 0.85f), sunAt = new(-330f, 70f), sunSize = 14f,
             planetLit = C(0.40f, 0.75f, 0.60f), planetDark = C(0.03f, 0.08f, 0.10f), planetBand = C(0.72f, 0.95f, 0.70f), planetRim = C(0.50f, 1f, 0.70f),
             planetAt = new(150f, 85f), planetRadius = 90f,
             rockLit = C(0.58f, 0.84f, 0.74f), rockBody = C(0.20f, 0.26f, 0.30f), rockDark = C(0.07f, 0.10f, 0.12f),
@@ -375,7 +375,7 @@ internal static class OuterSpaceArt
 
     private static MapCanvas PaintFloor(SpacePalette p)
     {
-        var cv = MapScene.Canvas(MapScene.FloorArea, 2f);
+        var cv = MapScene.Canvas(MapScene.FloorArea, 1.6f);
         for (int py = 0; py < cv.height; py++)
         {
             float y = cv.Y(py) - MapScene.FloorTop;
@@ -383,8 +383,8 @@ internal static class OuterSpaceArt
             for (int px = 0; px < cv.width; px++)
             {
                 float x = cv.X(px);
-                float n = MapNoise.Fbm(x * 0.0625f, y * 0.11f, 4, 23, period: 8);
-                float fine = MapNoise.Fbm(x * 0.25f, y * 0.4f, 2, 29, period: 32);
+                float n = MapNoise.Fbm(x * 0.0625f, y * 0.11f, 3, 23);
+                float fine = MapNoise.Value(x * 0.25f, y * 0.4f, 29);
                 var c = Color.Lerp(Color.Lerp(p.rockBody, p.rockLit, 0.35f), p.rockDark, Mathf.Clamp01(depth * 0.8f + (n - 0.5f) * 0.7f));
                 c = Shift(c, (fine - 0.5f) * 0.08f);
                 if (y > -5f) c = Color.Lerp(c, p.rockLit, 0.5f * (1f + y / 5f));

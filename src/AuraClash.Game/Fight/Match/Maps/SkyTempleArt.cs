@@ -236,7 +236,7 @@ internal static class SkyTempleArt
 
     private static MapCanvas PaintFloor()
     {
-        var cv = MapScene.Canvas(MapScene.FloorArea, 2f);
+        var cv = MapScene.Canvas(MapScene.FloorArea, 1.6f);
         var lit = C(0.80f, 0.74f, 0.70f);
         var dark = C(0.46f, 0.40f, 0.52f);
         var seam = C(0.30f, 0.25f, 0.34f);
