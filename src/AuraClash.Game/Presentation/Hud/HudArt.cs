@@ -4,6 +4,7 @@ using AuraClash.Engine;
 using AuraClash.Engine.Rendering;
 using AuraClash.Game.UI.Skin;
 using static AuraClash.Game.UI.Skin.Shapes;
+using Box = AuraClash.Game.Presentation.HudPainter.Box;
 using Color = AuraClash.Engine.Color;
 
 namespace AuraClash.Game.Presentation;
@@ -57,20 +58,33 @@ internal static class HudArt
     // Finished pixels shared by every run: painting is the slow part, and the result never changes.
     private static readonly ConcurrentDictionary<string, Painted> Pixels = new(StringComparer.Ordinal);
 
+    private static Painted PaintOnce(string key, Func<Texture2D> paint) => Pixels.GetOrAdd(key, _ =>
+    {
+        var t = paint();
+        return new Painted(t.width, t.height, t.pixels);
+    });
+
     private static Sprite Get(string key, Func<Texture2D> paint, Vector4 border = default)
     {
         var cache = EngineContext.Current.GetSystem<Cache>().sprites;
         if (cache.TryGetValue(key, out var s) && !s.texture.isReleased) return s;
-        var p = Pixels.GetOrAdd(key, _ =>
-        {
-            var t = paint();
-            return new Painted(t.width, t.height, t.pixels);
-        });
+        var p = PaintOnce(key, paint);
         var tex = new Texture2D(p.width, p.height, p.pixels, "hud/" + key);
         tex.Apply();
         s = new Sprite(tex, border: border, name: "hud/" + key);
         cache[key] = s;
         return s;
+    }
+
+    // A picture that is the same on both sides but mirrored: the right one is the left one turned over.
+    private static Sprite Sided(string key, bool right, Func<Texture2D> paintLeft)
+    {
+        if (!right) return Get(key + "-l", paintLeft);
+        return Get(key + "-r", () =>
+        {
+            var left = PaintOnce(key + "-l", paintLeft);
+            return Mirror(new Texture2D(left.width, left.height, left.pixels), true);
+        });
     }
 
     private static string Side(bool right) => right ? "-r" : "-l";
@@ -79,14 +93,14 @@ internal static class HudArt
     public static Sprite AvatarBack(bool right) => Get("avatar-back" + Side(right), () => PaintAvatarBack(SideColor(right)));
     public static Sprite AvatarRim(bool right) => Get("avatar-rim" + Side(right), () => Mirror(PaintAvatarRim(SideColor(right)), right));
     public static Sprite Halo => Get("halo", PaintHalo);
-    public static Sprite HpFrame(bool right) => Get("hp-frame" + Side(right), () => Mirror(PaintBarFrame(HpFrameSize, HpSlant), right));
-    public static Sprite KiFrame(bool right) => Get("ki-frame" + Side(right), () => Mirror(PaintBarFrame(KiFrameSize, KiSlant), right));
-    public static Sprite HpFill(bool right) => Get("hp-fill" + Side(right), () => Mirror(PaintFill(HpFillSize, InnerSlant(HpFrameSize, HpSlant, HpInset), FillKind.Hp), right));
-    public static Sprite DelayFill(bool right) => Get("delay-fill" + Side(right), () => Mirror(PaintFill(HpFillSize, InnerSlant(HpFrameSize, HpSlant, HpInset), FillKind.Delay), right));
-    public static Sprite KiFill(bool right) => Get("ki-fill" + Side(right), () => Mirror(PaintFill(KiFillSize, InnerSlant(KiFrameSize, KiSlant, KiInset), FillKind.Ki), right));
-    public static Sprite HpTicks(bool right) => Get("hp-ticks" + Side(right), () => Mirror(PaintTicks(HpFillSize, InnerSlant(HpFrameSize, HpSlant, HpInset), 10, 0.08f), right));
-    public static Sprite KiTicks(bool right) => Get("ki-ticks" + Side(right), () => Mirror(PaintTicks(KiFillSize, InnerSlant(KiFrameSize, KiSlant, KiInset), 4, 0.5f), right));
-    public static Sprite BarGlow(bool right) => Get("bar-glow" + Side(right), () => Mirror(PaintBarGlow(KiFrameSize, KiSlant), right));
+    public static Sprite HpFrame(bool right) => Sided("hp-frame", right, () => PaintBarFrame(HpFrameSize, HpSlant));
+    public static Sprite KiFrame(bool right) => Sided("ki-frame", right, () => PaintBarFrame(KiFrameSize, KiSlant));
+    public static Sprite HpFill(bool right) => Sided("hp-fill", right, () => PaintFill(HpFillSize, InnerSlant(HpFrameSize, HpSlant, HpInset), FillKind.Hp));
+    public static Sprite DelayFill(bool right) => Sided("delay-fill", right, () => PaintFill(HpFillSize, InnerSlant(HpFrameSize, HpSlant, HpInset), FillKind.Delay));
+    public static Sprite KiFill(bool right) => Sided("ki-fill", right, () => PaintFill(KiFillSize, InnerSlant(KiFrameSize, KiSlant, KiInset), FillKind.Ki));
+    public static Sprite HpTicks(bool right) => Sided("hp-ticks", right, () => PaintTicks(HpFillSize, InnerSlant(HpFrameSize, HpSlant, HpInset), 10, 0.08f));
+    public static Sprite KiTicks(bool right) => Sided("ki-ticks", right, () => PaintTicks(KiFillSize, InnerSlant(KiFrameSize, KiSlant, KiInset), 4, 0.5f));
+    public static Sprite BarGlow(bool right) => Sided("bar-glow", right, () => PaintBarGlow(KiFrameSize, KiSlant));
     public static Sprite Spark => Get("spark", PaintSpark);
     public static Sprite NamePlate(bool right) => Get("name" + Side(right), () => Mirror(PaintNamePlate(SideColor(right)), right));
     public static Sprite ClockBadge => Get("clock", PaintClock);
@@ -142,7 +156,7 @@ internal static class HudArt
     private static Texture2D PaintPlate(Color accent)
     {
         int w = (int)(PlateSize.X * Scale), h = (int)(PlateSize.Y * Scale);
-        var p = new SkinPainter(w, h);
+        var p = new HudPainter(w, h);
         float x0 = 60f, y0 = 10f, y1 = h - 14f, x1 = w - 8f, slant = 60f;
         var body = Slanted(x0, y0, x1, y1, slant);
         // Dark glass that thins out toward the middle of the screen.
@@ -156,20 +170,21 @@ internal static class HudArt
         for (int i = 0; i < 6; i++)
         {
             float sy = y0 + 22f + i * 31f;
-            p.Fill(Segment(x0 + 40f + i * 37f, sy, x1 - slant - 40f - i * 23f, sy, 1.2f).Within(body), accent.WithAlpha(0.07f));
+            p.Fill(Segment(x0 + 40f + i * 37f, sy, x1 - slant - 40f - i * 23f, sy, 1.2f).Within(body), accent.WithAlpha(0.07f), new Box(x0, sy - 3f, x1, sy + 3f));
         }
-        p.Fill(Slanted(x0, y0, x1, y0 + 3f, 1f).Within(body), new Color(1f, 1f, 1f, 0.22f));
+        p.Fill(Slanted(x0, y0, x1, y0 + 3f, 1f).Within(body), new Color(1f, 1f, 1f, 0.22f), new Box(x0, y0, x1, y0 + 4f));
         // The trim along the bottom in the side's colour, glowing upward and fading out at the inner end.
         var trim = Slanted(x0, y1 - 5f, x1 - slant + 2f, y1 + 1f, 2f);
-        p.Glow(trim, accent.WithAlpha(0.5f), 18f);
-        p.Fill(trim, (x, _) => Color.Lerp(Color.white, accent, Mathf.Clamp01((x - x0) / 300f)).WithAlpha(Mathf.Lerp(1f, 0.35f, Mathf.Clamp01((x - x0) / (x1 - x0)))));
+        var trimBox = new Box(x0, y1 - 5f, x1, y1 + 1f);
+        p.Glow(trim, accent.WithAlpha(0.5f), 18f, 0f, trimBox.Grow(19f));
+        p.Fill(trim, (x, _) => Color.Lerp(Color.white, accent, Mathf.Clamp01((x - x0) / 300f)).WithAlpha(Mathf.Lerp(1f, 0.35f, Mathf.Clamp01((x - x0) / (x1 - x0)))), trimBox);
         return p.ToTexture("hud/plate");
     }
 
     private static Texture2D PaintAvatarBack(Color accent)
     {
         int s = (int)(AvatarSize * Scale);
-        var p = new SkinPainter(s, s);
+        var p = new HudPainter(s, s);
         var box = RoundBox(s * 0.5f, s * 0.5f, s * 0.5f - 2f, s * 0.5f - 2f, 30f);
         p.Fill(box, (x, y) =>
         {
@@ -183,7 +198,7 @@ internal static class HudArt
     {
         int s = (int)(AvatarSize * Scale);
         float c = s * 0.5f;
-        var p = new SkinPainter(s, s);
+        var p = new HudPainter(s, s);
         var outer = RoundBox(c, c, c - 2f, c - 2f, 30f);
         var inner = RoundBox(c, c, c - 18f, c - 18f, 14f);
         var ring = outer.Cut(inner);
@@ -212,7 +227,7 @@ internal static class HudArt
     private static Texture2D PaintHalo()
     {
         const int S = 192;
-        var p = new SkinPainter(S, S);
+        var p = new HudPainter(S, S);
         var box = RoundBox(S * 0.5f, S * 0.5f, 56f, 56f, 16f);
         p.Glow(box, Color.white, 38f, 20f);
         return p.ToTexture("hud/halo");
@@ -222,7 +237,7 @@ internal static class HudArt
     {
         int w = (int)(size.X * Scale), h = (int)(size.Y * Scale);
         float sl = slant * Scale;
-        var p = new SkinPainter(w, h);
+        var p = new HudPainter(w, h);
         var outer = Slanted(0.5f, 0.5f, w - 0.5f, h - 0.5f, sl);
         float b = (size.Y > 30f ? HpInset : KiInset) * Scale;
         float innerSlant = sl * (h - 2f * b) / h;
@@ -230,7 +245,7 @@ internal static class HudArt
         p.Fill(outer, Ink);
         // Steel bevel, bright on top, dark underneath.
         p.Fill(outer.Grow(-2f), Vert3(new Color(0.92f, 0.94f, 1f, 1f), new Color(0.52f, 0.56f, 0.72f, 1f), new Color(0.2f, 0.21f, 0.34f, 1f), 0f, h));
-        p.Fill(Slanted(4f, 3f, w - 4f, 5f, 1f).Within(outer.Grow(-2f)), new Color(1f, 1f, 1f, 0.7f));
+        p.Fill(Slanted(4f, 3f, w - 4f, 5f, 1f).Within(outer.Grow(-2f)), new Color(1f, 1f, 1f, 0.7f), new Box(0f, 2f, w, 6f));
         // The sunk track with a shadow under its top edge.
         p.Fill(inner.Grow(1.5f), Ink);
         p.Fill(inner, Vert(new Color(0.02f, 0.01f, 0.06f, 1f), new Color(0.1f, 0.08f, 0.2f, 1f), b, h - b));
@@ -242,15 +257,15 @@ internal static class HudArt
     private static Texture2D PaintFill(Vector2 size, float slant, FillKind kind)
     {
         int w = (int)(size.X * Scale), h = (int)(size.Y * Scale);
-        var p = new SkinPainter(w, h);
+        var p = new HudPainter(w, h);
         var bar = Slanted(-4f, 0f, w, h, slant * Scale);
         switch (kind)
         {
             case FillKind.Hp:
                 // Painted light and neutral: the bar tints it by how much HP is left.
                 p.Fill(bar, Vert3(new Color(1f, 1f, 1f, 1f), new Color(0.86f, 0.86f, 0.86f, 1f), new Color(0.5f, 0.5f, 0.5f, 1f), 0f, h));
-                p.Fill(Slanted(-4f, h * 0.12f, w, h * 0.34f, slant * Scale * 0.22f).Within(bar), new Color(1f, 1f, 1f, 0.85f));
-                p.Fill(Slanted(-4f, h - 3f, w, h, 1f).Within(bar), new Color(0.25f, 0.25f, 0.25f, 0.8f));
+                p.Fill(Slanted(-4f, h * 0.12f, w, h * 0.34f, slant * Scale * 0.22f).Within(bar), new Color(1f, 1f, 1f, 0.85f), new Box(0f, h * 0.12f, w, h * 0.34f));
+                p.Fill(Slanted(-4f, h - 3f, w, h, 1f).Within(bar), new Color(0.25f, 0.25f, 0.25f, 0.8f), new Box(0f, h - 3f, w, h));
                 break;
             case FillKind.Delay:
                 p.Fill(bar, Vert3(new Color(1f, 0.8f, 0.75f, 1f), new Color(1f, 0.16f, 0.28f, 1f), new Color(0.55f, 0.02f, 0.12f, 1f), 0f, h));
@@ -259,8 +274,8 @@ internal static class HudArt
                 p.Fill(bar, Vert3(new Color(0.85f, 1f, 1f, 1f), new Color(0.2f, 0.7f, 1f, 1f), new Color(0.06f, 0.22f, 0.8f, 1f), 0f, h));
                 // Energy streaks running along the bar.
                 for (int i = 0; i < w; i += 22)
-                    p.Fill(Segment(i, h + 2f, i + 14f, -2f, 2.2f).Within(bar), new Color(1f, 1f, 1f, 0.16f));
-                p.Fill(Slanted(-4f, h * 0.1f, w, h * 0.3f, 1f).Within(bar), new Color(1f, 1f, 1f, 0.7f));
+                    p.Fill(Segment(i, h + 2f, i + 14f, -2f, 2.2f).Within(bar), new Color(1f, 1f, 1f, 0.16f), new Box(i - 3f, 0f, i + 17f, h));
+                p.Fill(Slanted(-4f, h * 0.1f, w, h * 0.3f, 1f).Within(bar), new Color(1f, 1f, 1f, 0.7f), new Box(0f, h * 0.1f, w, h * 0.3f));
                 break;
         }
         return p.ToTexture("hud/fill");
@@ -271,14 +286,15 @@ internal static class HudArt
     {
         int w = (int)(size.X * Scale), h = (int)(size.Y * Scale);
         float sl = slant * Scale;
-        var p = new SkinPainter(w, h);
+        var p = new HudPainter(w, h);
         var bar = Slanted(-4f, 0f, w, h, sl);
         for (int i = 1; i < parts; i++)
         {
             // Notches lean with the bar's end.
             float x = (w - sl) * i / parts;
-            p.Fill(Segment(x + sl, 0f, x, h, 1.6f).Within(bar), new Color(0.02f, 0.02f, 0.08f, strength + 0.25f));
-            p.Fill(Segment(x + sl + 2.5f, 0f, x + 2.5f, h, 0.8f).Within(bar), new Color(1f, 1f, 1f, strength * 0.8f));
+            var notch = new Box(x - 3f, 0f, x + sl + 6f, h);
+            p.Fill(Segment(x + sl, 0f, x, h, 1.6f).Within(bar), new Color(0.02f, 0.02f, 0.08f, strength + 0.25f), notch);
+            p.Fill(Segment(x + sl + 2.5f, 0f, x + 2.5f, h, 0.8f).Within(bar), new Color(1f, 1f, 1f, strength * 0.8f), notch);
         }
         return p.ToTexture("hud/ticks");
     }
@@ -289,7 +305,7 @@ internal static class HudArt
         const float m = 14f;
         int w = (int)((size.X + m * 2f) * Scale * 0.5f), h = (int)((size.Y + m * 2f) * Scale * 0.5f);
         float k = Scale * 0.5f;
-        var p = new SkinPainter(w, h);
+        var p = new HudPainter(w, h);
         var bar = Slanted(m * k, m * k, w - m * k, h - m * k, slant * k);
         p.Glow(bar, Color.white, m * k, 4f);
         return p.ToTexture("hud/bar-glow");
@@ -299,7 +315,7 @@ internal static class HudArt
     private static Texture2D PaintSpark()
     {
         const int W = 48, H = 96;
-        var p = new SkinPainter(W, H);
+        var p = new HudPainter(W, H);
         p.Glow(RoundBox(W * 0.5f, H * 0.5f, 3f, 22f, 3f), Color.white, 20f, 3f);
         p.Fill(RoundBox(W * 0.5f, H * 0.5f, 2.5f, 30f, 2.5f), Color.white);
         return p.ToTexture("hud/spark");
@@ -308,7 +324,7 @@ internal static class HudArt
     private static Texture2D PaintNamePlate(Color accent)
     {
         int w = (int)(NamePlateSize.X * Scale), h = (int)(NamePlateSize.Y * Scale);
-        var p = new SkinPainter(w, h);
+        var p = new HudPainter(w, h);
         const float sl = 22f;
         var body = Polygon(P(0f, 0f), P(w - 1f, 0f), P(w - sl, h), P(0f, h));
         p.Fill(body, Vert(new Color(0.14f, 0.11f, 0.3f, 0.95f), new Color(0.04f, 0.03f, 0.12f, 0.95f), 0f, h));
@@ -325,7 +341,7 @@ internal static class HudArt
     private static Texture2D PaintClock()
     {
         int w = (int)(ClockSize.X * Scale), h = (int)(ClockSize.Y * Scale);
-        var p = new SkinPainter(w, h);
+        var p = new HudPainter(w, h);
         float m = 4f, point = 34f;
         var outer = Polygon(P(point, m), P(w - point, m), P(w - m, h * 0.5f), P(w - point, h - m), P(point, h - m), P(m, h * 0.5f));
         var face = Polygon(P(point + 5f, m + 12f), P(w - point - 5f, m + 12f), P(w - m - 16f, h * 0.5f), P(w - point - 5f, h - m - 12f), P(point + 5f, h - m - 12f), P(m + 16f, h * 0.5f));
@@ -333,8 +349,8 @@ internal static class HudArt
         p.Fill(outer, Vert3(new Color(1f, 0.96f, 0.75f, 1f), new Color(1f, 0.72f, 0.22f, 1f), new Color(0.55f, 0.25f, 0.03f, 1f), 0f, h));
         p.Fill(face.Grow(2.5f), new Color(0.3f, 0.12f, 0.02f, 1f));
         p.Fill(face, Vert(new Color(0.16f, 0.12f, 0.34f, 1f), new Color(0.03f, 0.02f, 0.1f, 1f), m + 12f, h - m - 12f));
-        p.Fill(face.Within(Rect(0f, 0f, w, h * 0.45f, 0f)), new Color(1f, 1f, 1f, 0.08f));
-        p.Fill(Segment(point + 8f, m + 5f, w - point - 8f, m + 5f, 1.2f), new Color(1f, 1f, 1f, 0.75f));
+        p.Fill(face.Within(Rect(0f, 0f, w, h * 0.45f, 0f)), new Color(1f, 1f, 1f, 0.08f), new Box(0f, 0f, w, h * 0.45f));
+        p.Fill(Segment(point + 8f, m + 5f, w - point - 8f, m + 5f, 1.2f), new Color(1f, 1f, 1f, 0.75f), new Box(0f, m + 2f, w, m + 8f));
         return p.ToTexture("hud/clock");
     }
 
@@ -342,7 +358,7 @@ internal static class HudArt
     {
         int s = (int)(PauseSize * Scale);
         float c = s * 0.5f;
-        var p = new SkinPainter(s, s);
+        var p = new HudPainter(s, s);
         p.Fill(Circle(c, c, c - 1f), Ink);
         p.Fill(Circle(c, c, c - 4f), Vert(new Color(0.85f, 0.92f, 1f, 1f), new Color(0.22f, 0.26f, 0.5f, 1f), 0f, s));
         p.Fill(Circle(c, c + 2f, c - 12f), Vert(new Color(0.36f, 0.48f, 1f, 1f), new Color(0.1f, 0.1f, 0.42f, 1f), 12f, s - 10f));
@@ -356,14 +372,14 @@ internal static class HudArt
     private static Texture2D PaintPush()
     {
         int w = (int)(PushSize.X * Scale), h = (int)(PushSize.Y * Scale);
-        var p = new SkinPainter(w, h);
+        var p = new HudPainter(w, h);
         const float lip = 14f, r = 40f;
         var whole = Rect(4f, 4f, w - 4f, h - 4f, r);
         var face = Rect(4f, 4f, w - 4f, h - 4f - lip, r);
         p.Fill(whole.Grow(3f), Ink);
         p.Fill(whole, new Color(0.4f, 0.03f, 0.06f, 1f));
         p.Fill(face, Vert3(new Color(1f, 0.72f, 0.3f, 1f), new Color(1f, 0.3f, 0.12f, 1f), new Color(0.78f, 0.05f, 0.1f, 1f), 4f, h - lip));
-        p.Fill(face.Within(Rect(0f, 0f, w, h * 0.42f, 0f)).Grow(-6f), new Color(1f, 1f, 1f, 0.2f));
+        p.Fill(face.Within(Rect(0f, 0f, w, h * 0.42f, 0f)).Grow(-6f), new Color(1f, 1f, 1f, 0.2f), new Box(0f, 0f, w, h * 0.42f));
         p.Fill(face.Grow(-6f).Outline(1.5f), new Color(1f, 0.93f, 0.6f, 0.9f));
         // Chevrons at both ends point inward, toward the clash.
         for (int i = 0; i < 2; i++)
@@ -371,7 +387,9 @@ internal static class HudArt
             float x = 34f + i * 22f;
             var left = Polygon(P(x, h * 0.28f), P(x + 12f, h * 0.28f), P(x + 30f, h * 0.44f), P(x + 12f, h * 0.6f), P(x, h * 0.6f), P(x + 18f, h * 0.44f));
             var right = Polygon(P(w - x, h * 0.28f), P(w - x - 18f, h * 0.44f), P(w - x, h * 0.6f), P(w - x - 12f, h * 0.6f), P(w - x - 30f, h * 0.44f), P(w - x - 12f, h * 0.28f));
-            p.Fill(Union(left, right), new Color(1f, 0.95f, 0.75f, 0.55f + 0.35f * i));
+            var chevron = new Color(1f, 0.95f, 0.75f, 0.55f + 0.35f * i);
+            p.Fill(left, chevron, new Box(x, h * 0.28f, x + 30f, h * 0.6f));
+            p.Fill(right, chevron, new Box(w - x - 30f, h * 0.28f, w - x, h * 0.6f));
         }
         return p.ToTexture("hud/push");
     }
@@ -379,7 +397,7 @@ internal static class HudArt
     private static Texture2D PaintPushGlow()
     {
         int w = (int)(PushSize.X + 80f), h = (int)(PushSize.Y + 80f);
-        var p = new SkinPainter(w, h);
+        var p = new HudPainter(w, h);
         p.Glow(Rect(40f, 40f, w - 40f, h - 40f, 22f), Color.white, 40f, 10f);
         return p.ToTexture("hud/push-glow");
     }
@@ -390,7 +408,7 @@ internal static class HudArt
     private static Texture2D PaintBand()
     {
         int w = (int)BandSize.X, h = (int)BandSize.Y;
-        var p = new SkinPainter(w, h);
+        var p = new HudPainter(w, h);
         const float sl = 110f;
         float top = 34f, bottom = h - 34f;
         var band = Polygon(P(sl, top), P(w, top), P(w - sl, bottom), P(0f, bottom));
@@ -401,12 +419,18 @@ internal static class HudArt
         {
             float y = top + (bottom - top) * streaks[i];
             float x0 = 80f + (i * 173 % 300), x1 = w - 80f - (i * 97 % 260);
-            p.Fill(Segment(x0, y, x1, y, 1f).Within(band), (x, _) => new Color(1f, 1f, 1f, 0.12f * Fade(x)));
+            p.Fill(Segment(x0, y, x1, y, 1f).Within(band), (x, _) => new Color(1f, 1f, 1f, 0.12f * Fade(x)), new Box(x0, y - 2f, x1, y + 2f));
         }
         // Bright edges above and below, glowing outward.
-        var edges = Union(Segment(sl, top, w, top, 2.5f), Segment(0f, bottom, w - sl, bottom, 2.5f));
-        p.Glow(edges, new Color(1f, 1f, 1f, 0.45f), 16f);
-        p.Fill(edges, (x, _) => new Color(1f, 1f, 1f, Fade(x)));
+        var upper = Segment(sl, top, w, top, 2.5f);
+        var lower = Segment(0f, bottom, w - sl, bottom, 2.5f);
+        var upperBox = new Box(sl, top - 3f, w, top + 3f);
+        var lowerBox = new Box(0f, bottom - 3f, w - sl, bottom + 3f);
+        var edgeGlow = new Color(1f, 1f, 1f, 0.45f);
+        p.Glow(upper, edgeGlow, 16f, 0f, upperBox.Grow(17f));
+        p.Glow(lower, edgeGlow, 16f, 0f, lowerBox.Grow(17f));
+        p.Fill(upper, (x, _) => new Color(1f, 1f, 1f, Fade(x)), upperBox);
+        p.Fill(lower, (x, _) => new Color(1f, 1f, 1f, Fade(x)), lowerBox);
         return p.ToTexture("hud/band");
     }
 
@@ -415,16 +439,27 @@ internal static class HudArt
     {
         int s = BurstSize;
         float c = s * 0.5f;
-        var p = new SkinPainter(s, s);
-        var v = new Vector2[points * 2];
-        for (int i = 0; i < v.Length; i++)
+        const float squash = 0.78f;
+        var p = new HudPainter(s, s);
+        // The outline as a radius per direction: alternating long and short spikes, a few nudged so
+        // the burst looks thrown, not stamped. Spikes are straight between their tips and notches.
+        int n = points * 2;
+        var radii = new float[n + 1];
+        for (int i = 0; i < n; i++)
+            radii[i] = i % 2 == 0 ? c * (i % 4 == 0 ? 0.97f : 0.8f) - (i * 37 % 5) * 4f : c * 0.52f;
+        radii[n] = radii[0];
+        float Edge(float x, float y)
         {
-            float a = MathF.PI * i / points;
-            // Alternating long and short spikes, a few nudged so the burst looks thrown, not stamped.
-            float r = i % 2 == 0 ? c * (i % 4 == 0 ? 0.97f : 0.8f) - (i * 37 % 5) * 4f : c * 0.52f;
-            v[i] = new Vector2(c + MathF.Sin(a) * r, c - MathF.Cos(a) * r * 0.78f);
+            float dx = x - c, dy = (y - c) / squash;
+            float a = MathF.Atan2(dx, -dy);
+            if (a < 0f) a += MathF.PI * 2f;
+            float t = a / (MathF.PI * 2f) * n;
+            int k = Math.Min((int)t, n - 1);
+            float r = Mathf.Lerp(radii[k], radii[k + 1], t - k);
+            // Close to a true distance where the spikes are wide; a little soft on their flanks.
+            return (MathF.Sqrt(dx * dx + dy * dy) - r) * 0.55f;
         }
-        var burst = Polygon(v);
+        Shape burst = Edge;
         p.Fill(burst.Grow(5f), rim);
         p.Fill(burst, (x, y) =>
         {
@@ -440,7 +475,7 @@ internal static class HudArt
     {
         int s = RaysSize / 2;
         float c = s * 0.5f;
-        var p = new SkinPainter(s, s);
+        var p = new HudPainter(s, s);
         const int rays = 18;
         p.Fill(Circle(c, c, c), (x, y) =>
         {
@@ -457,7 +492,7 @@ internal static class HudArt
     private static Texture2D PaintShine()
     {
         const int W = 160, H = 256;
-        var p = new SkinPainter(W, H);
+        var p = new HudPainter(W, H);
         p.Fill(Rect(0f, 0f, W, H, 0f), (x, y) =>
         {
             float along = x - W * 0.5f + (y - H * 0.5f) * 0.35f;
@@ -471,7 +506,7 @@ internal static class HudArt
     private static Texture2D PaintFlash()
     {
         const int S = 256;
-        var p = new SkinPainter(S, S);
+        var p = new HudPainter(S, S);
         p.Fill(Circle(S * 0.5f, S * 0.5f, S * 0.5f), (x, y) =>
         {
             float d = MathF.Sqrt((x - S * 0.5f) * (x - S * 0.5f) + (y - S * 0.5f) * (y - S * 0.5f)) / (S * 0.5f);
@@ -484,7 +519,7 @@ internal static class HudArt
     private static Texture2D PaintWarning()
     {
         int w = (int)WarningSize.X, h = (int)WarningSize.Y;
-        var p = new SkinPainter(w, h);
+        var p = new HudPainter(w, h);
         const float sl = 24f;
         var band = Polygon(P(sl, 6f), P(w, 6f), P(w - sl, h - 6f), P(0f, h - 6f));
         float Fade(float x) => Mathf.Clamp01(MathF.Min(x, w - x) / 120f);
@@ -493,8 +528,8 @@ internal static class HudArt
         for (int i = 0; i < 6; i++)
         {
             float x = 70f + i * 16f;
-            p.Fill(Segment(x + 10f, 8f, x - 4f, h - 8f, 3.5f).Within(band), new Color(1f, 0.75f, 0.2f, 0.55f * Fade(x)));
-            p.Fill(Segment(w - x + 4f, 8f, w - x - 10f, h - 8f, 3.5f).Within(band), new Color(1f, 0.75f, 0.2f, 0.55f * Fade(w - x)));
+            p.Fill(Segment(x + 10f, 8f, x - 4f, h - 8f, 3.5f).Within(band), new Color(1f, 0.75f, 0.2f, 0.55f * Fade(x)), new Box(x - 9f, 0f, x + 15f, h));
+            p.Fill(Segment(w - x + 4f, 8f, w - x - 10f, h - 8f, 3.5f).Within(band), new Color(1f, 0.75f, 0.2f, 0.55f * Fade(w - x)), new Box(w - x - 15f, 0f, w - x + 9f, h));
         }
         var edges = Union(Segment(sl, 6f, w, 6f, 1.4f), Segment(0f, h - 6f, w - sl, h - 6f, 1.4f));
         p.Fill(edges, (x, _) => new Color(1f, 0.6f, 0.5f, Fade(x)));
@@ -507,7 +542,7 @@ internal static class HudArt
     {
         int s = (int)(StarSize * Scale);
         float c = s * 0.5f, outer = c - 6f, inner = outer * 0.45f;
-        var p = new SkinPainter(s, s);
+        var p = new HudPainter(s, s);
         var star = Star(c, c + 4f, outer, inner);
         p.Fill(star.Grow(5f), Ink);
         if (lit)

@@ -235,7 +235,8 @@ public sealed class HudBannerFx : Component
         {
             float s = since < 0f ? 1f : since / SweepSeconds;
             bool on = s < 1f;
-            shine.color = on ? new Color(1f, 1f, 1f, 0.9f) : Color.clear;
+            // Fades in and out over the sweep, so it never shows as a loose streak beside the word.
+            shine.color = on ? new Color(1f, 1f, 1f, 0.9f * MathF.Sin(s * MathF.PI)) : Color.clear;
             if (on) shine.rectTransform.anchoredPosition = new Vector2(Mathf.Lerp(-sweep, sweep, s), 0f);
         }
     }

@@ -291,7 +291,8 @@ public sealed partial class InGameGUI
         fx.flash = flash;
         fx.rim = rimText;
         fx.word = face;
-        fx.sweep = 620f;
+        // Across the word and its backing, not out into the scene.
+        fx.sweep = back is BannerBack.Band or BannerBack.Rays ? 430f : 300f;
 
         root.transform.localScale = Vector3.Zero;
         rimText.enabled = face.enabled = false;
