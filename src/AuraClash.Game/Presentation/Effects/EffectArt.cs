@@ -12,7 +12,7 @@ namespace AuraClash.Game.Presentation;
 /// </summary>
 public static class EffectArt
 {
-    private static readonly Lazy<Texture2D> _flame = new(() => Paint(64, 96, "fx/flame", (u, v) => DrawFlameTongue(u, v, 0.46f, 0.1f)));
+    private static readonly Lazy<Texture2D> _flame = new(() => Paint(48, 112, "fx/flame", (u, v) => DrawFlameTongue(u, v, 0.46f, 0.14f)));
     private static readonly Lazy<Texture2D> _flameCore = new(() => Paint(32, 64, "fx/flame-core", (u, v) => DrawFlameTongue(u, v, 0.3f, 0.05f)));
     private static readonly Lazy<Texture2D> _puff = new(() => Paint(64, 64, "fx/puff", DrawPuff));
     private static readonly Lazy<Texture2D> _starBurst = new(() => Paint(128, 128, "fx/star-burst", DrawStarBurst));
@@ -26,6 +26,7 @@ public static class EffectArt
     private static readonly Lazy<Texture2D> _windArc = new(() => Paint(64, 128, "fx/wind-arc", DrawWindArc));
     private static readonly Lazy<Texture2D> _glow = new(() => Paint(64, 64, "fx/glow", DrawGlow));
     private static readonly Lazy<Texture2D> _speedLines = new(() => Paint(128, 128, "fx/speed-lines", DrawSpeedLines));
+    private static readonly Lazy<Texture2D> _auraShell = new(() => Paint(96, 128, "fx/aura-shell", DrawAuraShell));
     private static readonly Lazy<Texture2D> _band = new(() => Paint(4, 64, "fx/band", (u, v) => White(MathF.Pow(MathF.Max(0f, 1f - MathF.Abs(v - 0.5f) * 2f), 2f))));
 
     /// <summary>A tongue of fire: round at the root, swaying to a point at the top, denser inside.</summary>
@@ -69,6 +70,12 @@ public static class EffectArt
 
     /// <summary>Speed lines bursting outward from an empty centre, each tapering to its outer end.</summary>
     public static Texture2D SpeedLines => _speedLines.Value;
+
+    /// <summary>
+    /// The body of an aura: a flame-shaped shell around the fighter, rim-lit and clear inside, its top
+    /// drawn up into three tongues. The loose flames ride over it.
+    /// </summary>
+    public static Texture2D AuraShell => _auraShell.Value;
 
     /// <summary>A soft horizontal band, brightest along its middle line: the halo around a beam.</summary>
     public static Texture2D Band => _band.Value;
@@ -135,7 +142,8 @@ public static class EffectArt
         float ripple = 0.1f * (Noise(v * 6f, u * 3f) - 0.5f);
         float cover = 1f - Edge(0.62f + ripple, 1f + ripple, d);
         float dense = 0.6f + 0.4f * (1f - Edge(0f, 0.75f, d)) * (1f - Edge(0.25f, 0.9f, v));
-        return White(cover * dense);
+        // The root dissolves into the flames below it, so only the licking tongue reads.
+        return White(cover * dense * Edge(0.02f, 0.4f, v));
     }
 
     private static Color DrawPuff(float u, float v)
@@ -177,6 +185,23 @@ public static class EffectArt
         }
         float core = 1f - Edge(0.05f, 0.32f, r);
         return White(MathF.Max(best, core));
+    }
+
+    private static Color DrawAuraShell(float u, float v)
+    {
+        float x = (u - 0.5f) * 2f, y = v * 2f - 1f;
+        // Half-width of the shell at height y: a round bottom, fullest low on the body, tapering upward.
+        float bottom = MathF.Sqrt(Mathf.Clamp01((y + 0.97f) / 0.4f));
+        float taper = MathF.Pow(Mathf.Clamp01((1f - y) / 1.6f), 0.7f);
+        // Three tongues rise from the top: the outline swells where each one stands.
+        float tongues = 1f + 0.9f * Edge(-0.2f, 0.75f, y) * MathF.Pow(MathF.Max(0f, MathF.Cos(x * MathF.PI * 1.5f)), 3f);
+        float half = 0.92f * bottom * taper * tongues;
+        if (half <= 1e-3f) return White(0f);
+        float d = MathF.Abs(x) / half;
+        float wobble = 0.08f * (Noise(y * 5f, 3.7f) - 0.5f);
+        float cover = 1f - Edge(0.86f + wobble, 1f + wobble, d);
+        float rim = 0.14f + 0.5f * Edge(0.4f, 0.95f, d);
+        return White(cover * rim * (1f - Edge(0.9f, 1f, y)));
     }
 
     private static Color DrawSpeedLines(float u, float v)

@@ -100,12 +100,13 @@ public static class EffectTemplates
     {
         var root = Root(Aura, 0f);
         var glow = GlowQuad(root, 76f, 104f, 0.3f, BehindOrder);
+        var shell = Shell(root, 58f, 92f, 0.45f);
         var flames = Flames(root, "Flames", 30f, new FloatRange(26f, 38f), 64f, 0.85f);
         var sides = Sides(root, new Vector2(34f, 40f), new FloatRange(16f, 24f), 44f, 0.75f);
         var core = Core(root, 22f, new FloatRange(12f, 18f), 38f);
         var embers = Embers(root, new Vector2(40f, 56f), 14f);
         WhiteHeart(root, new Vector2(14f, 36f), 26f, 0.2f);
-        root.AddComponent<FxTint>().Set(flames, glow, core, sides, embers);
+        root.AddComponent<FxTint>().Set(flames, glow, core, sides, embers, shell);
         return root;
     }
 
@@ -114,6 +115,7 @@ public static class EffectTemplates
     {
         var root = Root(TransformAura, 0f);
         var glow = GlowQuad(root, 116f, 150f, 0.4f, BehindOrder);
+        var shell = Shell(root, 72f, 116f, 0.55f);
         var flames = Flames(root, "Flames", 40f, new FloatRange(34f, 50f), 90f, 0.95f);
         flames.startSpeed = new FloatRange(60f, 100f);
         var sides = Sides(root, new Vector2(42f, 50f), new FloatRange(18f, 28f), 60f, 0.85f);
@@ -144,7 +146,7 @@ public static class EffectTemplates
         bolts.startColorA = KiWhite;
         bolts.startColorB = new Color(0.7f, 0.85f, 1f, 0.8f);
         bolts.colorOverLifetimeEnd = new Color(1f, 1f, 1f, 0.3f);
-        root.AddComponent<FxTint>().Set(flames, glow, core, sides, embers);
+        root.AddComponent<FxTint>().Set(flames, glow, core, sides, embers, shell);
         return root;
     }
 
@@ -748,6 +750,17 @@ public static class EffectTemplates
         e.sizeOverLifetimeEnd = 0.4f;
         e.colorOverLifetimeEnd = FadeOut;
         return e;
+    }
+
+    /// <summary>The aura's flame-shaped body around the fighter, throbbing a little.</summary>
+    private static QuadRenderer Shell(GameObject root, float width, float height, float alpha)
+    {
+        var q = GlowQuad(root, width, height, alpha, BehindOrder);
+        q.gameObject.name = "Shell";
+        q.texture = EffectArt.AuraShell;
+        q.transform.localPosition = new Vector3(0f, 8f, 0f);
+        q.gameObject.AddComponent<FxSpin>().Set(0f, 0.05f, 5f);
+        return q;
     }
 
     private static QuadRenderer GlowQuad(GameObject root, float width, float height, float alpha, int order)
