@@ -56,66 +56,116 @@ internal static class HudArt
     private readonly record struct Painted(int width, int height, uint[] pixels);
 
     // Finished pixels shared by every run: painting is the slow part, and the result never changes.
-    private static readonly ConcurrentDictionary<string, Painted> Pixels = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Lazy<Painted>> Pixels = new(StringComparer.Ordinal);
 
-    private static Painted PaintOnce(string key, Func<Texture2D> paint) => Pixels.GetOrAdd(key, _ =>
+    // Every picture by name. A picture that is the same on both sides is painted for the left and
+    // turned over for the right; the ones in the side's colour are painted for each side.
+    private static readonly Dictionary<string, Func<Texture2D>> Painters = MakePainters();
+
+    private static Dictionary<string, Func<Texture2D>> MakePainters()
     {
-        var t = paint();
-        return new Painted(t.width, t.height, t.pixels);
-    });
+        var d = new Dictionary<string, Func<Texture2D>>(StringComparer.Ordinal);
+        void Both(string key, Func<bool, Texture2D> paint)
+        {
+            d[key + "-l"] = () => paint(false);
+            d[key + "-r"] = () => paint(true);
+        }
+        void Mirrored(string key, Func<Texture2D> paintLeft)
+        {
+            d[key + "-l"] = paintLeft;
+            d[key + "-r"] = () =>
+            {
+                var left = PaintOnce(key + "-l");
+                return Mirror(new Texture2D(left.width, left.height, left.pixels), true);
+            };
+        }
+        Both("plate", right => Mirror(PaintPlate(SideColor(right)), right));
+        Both("avatar-back", right => PaintAvatarBack(SideColor(right)));
+        Both("avatar-rim", right => Mirror(PaintAvatarRim(SideColor(right)), right));
+        Both("name", right => Mirror(PaintNamePlate(SideColor(right)), right));
+        Mirrored("hp-frame", () => PaintBarFrame(HpFrameSize, HpSlant));
+        Mirrored("ki-frame", () => PaintBarFrame(KiFrameSize, KiSlant));
+        Mirrored("hp-fill", () => PaintFill(HpFillSize, InnerSlant(HpFrameSize, HpSlant, HpInset), FillKind.Hp));
+        Mirrored("delay-fill", () => PaintFill(HpFillSize, InnerSlant(HpFrameSize, HpSlant, HpInset), FillKind.Delay));
+        Mirrored("ki-fill", () => PaintFill(KiFillSize, InnerSlant(KiFrameSize, KiSlant, KiInset), FillKind.Ki));
+        Mirrored("hp-ticks", () => PaintTicks(HpFillSize, InnerSlant(HpFrameSize, HpSlant, HpInset), 10, 0.08f));
+        Mirrored("ki-ticks", () => PaintTicks(KiFillSize, InnerSlant(KiFrameSize, KiSlant, KiInset), 4, 0.5f));
+        Mirrored("bar-glow", () => PaintBarGlow(KiFrameSize, KiSlant));
+        d["halo"] = PaintHalo;
+        d["spark"] = PaintSpark;
+        d["clock"] = PaintClock;
+        d["pause"] = PaintPause;
+        d["push"] = PaintPush;
+        d["push-glow"] = PaintPushGlow;
+        d["band"] = PaintBand;
+        d["burst-fight"] = () => PaintBurst(new Color(1f, 0.97f, 0.7f, 1f), new Color(1f, 0.5f, 0.08f, 1f), new Color(0.7f, 0.12f, 0.02f, 1f), 16);
+        d["burst-ko"] = () => PaintBurst(new Color(1f, 0.92f, 0.6f, 1f), new Color(0.95f, 0.22f, 0.1f, 1f), new Color(0.4f, 0.02f, 0.06f, 1f), 22);
+        d["rays"] = PaintRays;
+        d["shine"] = PaintShine;
+        d["flash"] = PaintFlash;
+        d["warning"] = PaintWarning;
+        d["star-lit"] = () => PaintStar(true);
+        d["star-unlit"] = () => PaintStar(false);
+        return d;
+    }
 
-    private static Sprite Get(string key, Func<Texture2D> paint, Vector4 border = default)
+    private static Painted PaintOnce(string key) => Pixels.GetOrAdd(key, k => new Lazy<Painted>(() =>
+    {
+        var t = Painters[k]();
+        return new Painted(t.width, t.height, t.pixels);
+    })).Value;
+
+    /// <summary>
+    /// Paints every HUD picture not painted yet, side by side on the worker threads (the pictures
+    /// are independent), so building the HUD afterwards only copies pixels.
+    /// </summary>
+    public static void PaintAll()
+    {
+        if (Pixels.Count >= Painters.Count) return;
+        System.Threading.Tasks.Parallel.ForEach(Painters.Keys, key => PaintOnce(key));
+    }
+
+    private static Sprite Get(string key)
     {
         var cache = EngineContext.Current.GetSystem<Cache>().sprites;
         if (cache.TryGetValue(key, out var s) && !s.texture.isReleased) return s;
-        var p = PaintOnce(key, paint);
+        var p = PaintOnce(key);
         var tex = new Texture2D(p.width, p.height, p.pixels, "hud/" + key);
         tex.Apply();
-        s = new Sprite(tex, border: border, name: "hud/" + key);
+        s = new Sprite(tex, name: "hud/" + key);
         cache[key] = s;
         return s;
     }
 
-    // A picture that is the same on both sides but mirrored: the right one is the left one turned over.
-    private static Sprite Sided(string key, bool right, Func<Texture2D> paintLeft)
-    {
-        if (!right) return Get(key + "-l", paintLeft);
-        return Get(key + "-r", () =>
-        {
-            var left = PaintOnce(key + "-l", paintLeft);
-            return Mirror(new Texture2D(left.width, left.height, left.pixels), true);
-        });
-    }
+    private static string Side(string key, bool right) => right ? key + "-r" : key + "-l";
 
-    private static string Side(bool right) => right ? "-r" : "-l";
-
-    public static Sprite Plate(bool right) => Get("plate" + Side(right), () => Mirror(PaintPlate(SideColor(right)), right));
-    public static Sprite AvatarBack(bool right) => Get("avatar-back" + Side(right), () => PaintAvatarBack(SideColor(right)));
-    public static Sprite AvatarRim(bool right) => Get("avatar-rim" + Side(right), () => Mirror(PaintAvatarRim(SideColor(right)), right));
-    public static Sprite Halo => Get("halo", PaintHalo);
-    public static Sprite HpFrame(bool right) => Sided("hp-frame", right, () => PaintBarFrame(HpFrameSize, HpSlant));
-    public static Sprite KiFrame(bool right) => Sided("ki-frame", right, () => PaintBarFrame(KiFrameSize, KiSlant));
-    public static Sprite HpFill(bool right) => Sided("hp-fill", right, () => PaintFill(HpFillSize, InnerSlant(HpFrameSize, HpSlant, HpInset), FillKind.Hp));
-    public static Sprite DelayFill(bool right) => Sided("delay-fill", right, () => PaintFill(HpFillSize, InnerSlant(HpFrameSize, HpSlant, HpInset), FillKind.Delay));
-    public static Sprite KiFill(bool right) => Sided("ki-fill", right, () => PaintFill(KiFillSize, InnerSlant(KiFrameSize, KiSlant, KiInset), FillKind.Ki));
-    public static Sprite HpTicks(bool right) => Sided("hp-ticks", right, () => PaintTicks(HpFillSize, InnerSlant(HpFrameSize, HpSlant, HpInset), 10, 0.08f));
-    public static Sprite KiTicks(bool right) => Sided("ki-ticks", right, () => PaintTicks(KiFillSize, InnerSlant(KiFrameSize, KiSlant, KiInset), 4, 0.5f));
-    public static Sprite BarGlow(bool right) => Sided("bar-glow", right, () => PaintBarGlow(KiFrameSize, KiSlant));
-    public static Sprite Spark => Get("spark", PaintSpark);
-    public static Sprite NamePlate(bool right) => Get("name" + Side(right), () => Mirror(PaintNamePlate(SideColor(right)), right));
-    public static Sprite ClockBadge => Get("clock", PaintClock);
-    public static Sprite PauseButton => Get("pause", PaintPause);
-    public static Sprite PushFace => Get("push", PaintPush);
-    public static Sprite PushGlow => Get("push-glow", PaintPushGlow);
-    public static Sprite Band => Get("band", PaintBand);
-    public static Sprite FightBurst => Get("burst-fight", () => PaintBurst(new Color(1f, 0.97f, 0.7f, 1f), new Color(1f, 0.5f, 0.08f, 1f), new Color(0.7f, 0.12f, 0.02f, 1f), 16));
-    public static Sprite KoBurst => Get("burst-ko", () => PaintBurst(new Color(1f, 0.92f, 0.6f, 1f), new Color(0.95f, 0.22f, 0.1f, 1f), new Color(0.4f, 0.02f, 0.06f, 1f), 22));
-    public static Sprite Rays => Get("rays", PaintRays);
-    public static Sprite Shine => Get("shine", PaintShine);
-    public static Sprite Flash => Get("flash", PaintFlash);
-    public static Sprite WarningStrip => Get("warning", PaintWarning);
-    public static Sprite StarLit => Get("star-lit", () => PaintStar(true));
-    public static Sprite StarUnlit => Get("star-unlit", () => PaintStar(false));
+    public static Sprite Plate(bool right) => Get(Side("plate", right));
+    public static Sprite AvatarBack(bool right) => Get(Side("avatar-back", right));
+    public static Sprite AvatarRim(bool right) => Get(Side("avatar-rim", right));
+    public static Sprite Halo => Get("halo");
+    public static Sprite HpFrame(bool right) => Get(Side("hp-frame", right));
+    public static Sprite KiFrame(bool right) => Get(Side("ki-frame", right));
+    public static Sprite HpFill(bool right) => Get(Side("hp-fill", right));
+    public static Sprite DelayFill(bool right) => Get(Side("delay-fill", right));
+    public static Sprite KiFill(bool right) => Get(Side("ki-fill", right));
+    public static Sprite HpTicks(bool right) => Get(Side("hp-ticks", right));
+    public static Sprite KiTicks(bool right) => Get(Side("ki-ticks", right));
+    public static Sprite BarGlow(bool right) => Get(Side("bar-glow", right));
+    public static Sprite Spark => Get("spark");
+    public static Sprite NamePlate(bool right) => Get(Side("name", right));
+    public static Sprite ClockBadge => Get("clock");
+    public static Sprite PauseButton => Get("pause");
+    public static Sprite PushFace => Get("push");
+    public static Sprite PushGlow => Get("push-glow");
+    public static Sprite Band => Get("band");
+    public static Sprite FightBurst => Get("burst-fight");
+    public static Sprite KoBurst => Get("burst-ko");
+    public static Sprite Rays => Get("rays");
+    public static Sprite Shine => Get("shine");
+    public static Sprite Flash => Get("flash");
+    public static Sprite WarningStrip => Get("warning");
+    public static Sprite StarLit => Get("star-lit");
+    public static Sprite StarUnlit => Get("star-unlit");
 
     /// <summary>The horizontal run of a bar's slanted inner end, for the fill inside its frame.</summary>
     private static float InnerSlant(Vector2 frame, float slant, float inset) => slant * (frame.Y - inset * 2f) / frame.Y;

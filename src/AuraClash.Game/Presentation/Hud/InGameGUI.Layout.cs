@@ -32,6 +32,7 @@ public sealed partial class InGameGUI
     /// <summary>Builds the battle HUD (canvas, both bars, banners, clock, star panel, buttons) in the battle scene.</summary>
     public static InGameGUI Create()
     {
+        HudArt.PaintAll();
         var canvas = UIFactory.CreateCanvas(nameof(InGameGUI), CanvasOrder);
         var root = canvas.transform;
         var gui = canvas.gameObject.AddComponent<InGameGUI>();
