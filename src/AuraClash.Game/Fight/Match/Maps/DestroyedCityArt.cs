@@ -174,17 +174,18 @@ internal static class DestroyedCityArt
     private static MapCanvas PaintGirder()
     {
         var cv = MapScene.Canvas(new Rect(-230f, -112f, 120f, 150f), 2.4f);
-        var steel = C(0.36f, 0.22f, 0.24f);
-        var lit = C(0.85f, 0.50f, 0.36f);
+        var steel = C(0.22f, 0.13f, 0.16f);
+        var lit = C(0.80f, 0.44f, 0.32f);
         // An I-beam bent over near its top, with holes along the web.
         var xs = new[] { -200f, -188f, -180f, -150f, -128f, -136f, -168f, -188f };
         var ys = new[] { -112f, -112f, -10f, 28f, 22f, 16f, -14f, -112f };
         cv.Polygon(xs, ys, (qx, qy) =>
         {
-            bool edge = qx < -196f + (qy + 112f) * 0.02f || (qy > -20f && qy + (qx + 180f) * 0.6f > 8f);
-            var c = edge ? lit : steel;
+            // The flange facing the sunset is lit; the web between is in shadow, holed along its length.
+            float left = qy < -10f ? -200f + (qy + 112f) * (20f / 102f) : -180f + (qy + 10f) * 0.8f;
+            var c = qx - left < 3f ? lit : steel;
             float hole = ((qy + 112f) % 18f) - 9f;
-            if (qy < -20f && MathF.Abs(hole) < 3f && qx > -194f && qx < -182f) c = C(0.12f, 0.06f, 0.08f);
+            if (qy < -20f && MathF.Abs(hole) < 3f && qx > -191f && qx < -184f) c = C(0.12f, 0.06f, 0.08f);
             return c;
         });
         return cv;

@@ -128,6 +128,11 @@ internal static class OuterSpaceArt
 
         var sky = MapScene.Layer(b, "Sky", MapScene.SkyDepth);
         MapScene.Band(sky, "SkyBand", MapScene.SkyArea, MapScene.SkyLayer, k + "sky", () => PaintSky(p));
+        if (p.lightning)
+        {
+            var bolts = MapScene.Painted(sky.transform, "Lightning", MapScene.SkyArea, MapScene.SkyLightLayer, k + "lightning", () => PaintLightning(p), BlendMode.Additive);
+            bolts.gameObject.AddComponent<SkyFlash>();
+        }
         MapScene.Motes(sky.transform, "Stars", MoteMotion.Twinkle, p.stars / 2, Rect.MinMax(-520f, -120f, 520f, 300f), 0.8f, 2.4f, 0f,
             C(1f, 1f, 1f, 0.95f), Color.Lerp(p.nebulaB, Color.white, 0.6f), MapScene.SkyLightLayer, 31);
 
@@ -181,8 +186,13 @@ internal static class OuterSpaceArt
             cv.Glow(p.sunAt.X, p.sunAt.Y, p.sunSize * 5f, p.sunSize * 3.6f, p.sun, 0.32f, 2.6f);
             cv.Glow(p.sunAt.X, p.sunAt.Y, p.sunSize * 1.6f, p.sunSize * 1.6f, Color.Lerp(p.sun, Color.white, 0.5f), 0.9f, 1.5f);
         }
-        if (p.lightning)
-            for (int bolt = 0; bolt < 3; bolt++) Bolt(cv, -380f + bolt * 330f, 330f, -20f + bolt * 30f, bolt, p.nebulaA);
+        return cv;
+    }
+
+    private static MapCanvas PaintLightning(SpacePalette p)
+    {
+        var cv = MapScene.Canvas(MapScene.SkyArea, 0.6f);
+        for (int bolt = 0; bolt < 3; bolt++) Bolt(cv, -380f + bolt * 330f, 330f, -20f + bolt * 30f, bolt, p.nebulaA);
         return cv;
     }
 
