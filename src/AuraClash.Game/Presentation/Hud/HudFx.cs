@@ -57,7 +57,7 @@ public sealed class HudBarFx : Component
             float f = ki.fillAmount;
             Slide(kiEdge, f, kiWidth, HudArt.KiInset, ref _kiShown, 0.8f);
             if (kiGlow is not null)
-                kiGlow.color = f >= 0.999f ? new Color(0.35f, 0.8f, 1f, 0.55f + 0.4f * MathF.Sin(t * 7f)) : Color.clear;
+                kiGlow.color = f >= 0.999f ? new Color(0.45f, 0.85f, 1f, 0.75f + 0.25f * MathF.Sin(t * 7f)) : Color.clear;
         }
     }
 
@@ -239,5 +239,34 @@ public sealed class HudBannerFx : Component
             shine.color = on ? new Color(1f, 1f, 1f, 0.9f * MathF.Sin(s * MathF.PI)) : Color.clear;
             if (on) shine.rectTransform.anchoredPosition = new Vector2(Mathf.Lerp(-sweep, sweep, s), 0f);
         }
+    }
+}
+
+/// <summary>
+/// A mark that lands as it appears: it shows larger and settles to its size with an ease-out, on
+/// the unscaled clock (the star panel shows while the fight has not started moving).
+/// </summary>
+public sealed class HudPop : Component
+{
+    public const float Seconds = 0.3f;
+
+    public float from = 1.7f;
+
+    private float _t = Seconds;
+
+    protected override void OnEnable()
+    {
+        _t = 0f;
+        transform.localScale = new Vector3(from, from, 1f);
+    }
+
+    protected override void Update()
+    {
+        if (_t >= Seconds) return;
+        _t += Time.unscaledDeltaTime;
+        float k = Mathf.Clamp01(_t / Seconds);
+        float e = 1f - (1f - k) * (1f - k) * (1f - k);
+        float s = Mathf.Lerp(from, 1f, e);
+        transform.localScale = new Vector3(s, s, 1f);
     }
 }

@@ -335,6 +335,7 @@ public sealed partial class InGameGUI
         var lit = UIFactory.Create(name, slot.transform, Vector2.Zero, star);
         Decor(lit.transform, "Glow", HudArt.Flash, Vector2.Zero, star * 2f, new Color(1f, 0.75f, 0.25f, 0.8f), BlendMode.Additive);
         Decor(lit.transform, "Star", HudArt.StarLit, Vector2.Zero, star, Color.white, BlendMode.Alpha);
+        lit.gameObject.AddComponent<HudPop>();
         lit.gameObject.SetActive(false);
         UISkin.CreateText(panel, name + "Caption", caption, 25f, new Vector2(36f, y), new Vector2(440f, 40f), FontFace.BodyBold, UISkin.Colors.Text, TextAlign.MiddleLeft);
         return lit.gameObject;
