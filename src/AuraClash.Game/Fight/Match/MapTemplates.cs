@@ -1,6 +1,5 @@
 using System.Numerics;
 using AuraClash.Engine;
-using AuraClash.Engine.Rendering;
 using AuraClash.Game.App;
 using AuraClash.Game.Fight.Maps;
 
