@@ -60,7 +60,7 @@ internal static class OuterSpaceArt
         {
             key = "dawn",
             skyTop = C(0.02f, 0.04f, 0.13f), skyMid = C(0.07f, 0.18f, 0.36f), skyLow = C(0.80f, 0.48f, 0.34f),
-            nebulaA = C(1f, 0.72f, 0.45f), nebulaB = C(0.30f, 0.72f, 0.88f), nebula = 0.45f,
+            nebulaA = C(1f, 0.72f, 0.45f), nebulaB = C(0.30f, 0.72f, 0.88f), nebula = 0.3f,
             sun = C(1f, 0.86f, 0.52f), sunAt = new(-85f, 95f), sunSize = 70f,
             planetLit = C(0.55f, 0.78f, 0.80f), planetDark = C(0.06f, 0.12f, 0.22f), planetBand = C(0.90f, 0.82f, 0.62f), planetRim = C(1f, 0.78f, 0.45f),
             planetAt = new(-175f, 30f), planetRadius = 115f,
