@@ -56,7 +56,7 @@ internal sealed class SkillArt : EngineSystem
         float sheath = 1f - Edge(0.44f, 0.64f, v);
         float halo = (1f - Edge(0.58f, 0.98f, v)) * 0.35f;
         var deep = new Color(tint.r * 0.55f, tint.g * 0.6f, tint.b * 0.85f);
-        var lit = Color.Lerp(tint, Color.white, 0.25f * energy);
+        var lit = Color.Lerp(tint, Color.white, 0.15f * energy);
         var c = Color.Lerp(Color.Lerp(deep, lit, 1f - Edge(0.3f, 0.62f, v)), Color.white, core);
         float a = MathF.Max(MathF.Max(core, sheath * (0.9f + 0.1f * energy)), halo);
         return new Color(c.r, c.g, c.b, a);

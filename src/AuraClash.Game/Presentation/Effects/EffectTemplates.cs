@@ -529,6 +529,8 @@ public static class EffectTemplates
         puff.startRotation = new FloatRange(0f, 360f);
         puff.sizeOverLifetimeStart = 0.6f;
         puff.sizeOverLifetimeEnd = 1.7f;
+        // Lit by the blast at first, then cooling to grey as it fades.
+        puff.colorOverLifetimeStart = new Color(1f, 0.82f, 0.62f, 1f);
         return root;
     }
 
