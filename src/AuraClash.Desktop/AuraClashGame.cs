@@ -346,6 +346,7 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         SendQuit();
+        _capture?.Finish();
         _haptics.Stop();
         _audio?.Dispose();
         _renderer?.Dispose();

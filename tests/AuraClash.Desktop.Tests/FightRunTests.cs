@@ -30,14 +30,20 @@ public sealed class FightRunTests : IDisposable
         // once warm, only frames that bring new pictures or glyphs allocate, not every frame
         var counted = Regex.Match(r.output, @"(\d+) of (\d+) frames allocated");
         Assert.True(counted.Success, all);
-        int allocating = int.Parse(counted.Groups[1].Value, CultureInfo.InvariantCulture), frames = int.Parse(counted.Groups[2].Value, CultureInfo.InvariantCulture);
+        int allocating = int.Parse(counted.Groups[1].Value, CultureInfo.InvariantCulture), warm = int.Parse(counted.Groups[2].Value, CultureInfo.InvariantCulture);
         // (a machine too slow to draw many frames past the warm-up leaves too few to judge)
-        if (frames >= 100) Assert.True(allocating * 4 < frames, $"{allocating} of {frames} warm frames allocated while drawing");
+        if (warm >= 100) Assert.True(allocating * 4 < warm, $"{allocating} of {warm} warm frames allocated while drawing");
 
         // the last picture is the battle with its HUD, not an empty or loading screen
         var last = Png.Load(Path.Combine(_shots, "last.png"));
         Assert.True(last.DistinctColours() > 500, $"the last frame has only {last.DistinctColours()} colours");
-        Assert.True(Directory.GetFiles(_shots, "frame_*.png").Length > 20, "too few frames were captured");
+        var frames = Directory.GetFiles(_shots, "frame_*.png");
+        Assert.True(frames.Length > 20, "too few frames were captured");
+        Assert.Empty(Directory.GetFiles(_shots, "*.tmp"));
+        // the numbered frames are written by a worker while the fight goes on; they are whole pictures too
+        var middle = Png.Load(frames.OrderBy(f => f, StringComparer.Ordinal).ElementAt(frames.Length / 2));
+        Assert.Equal((1280, 720), (middle.width, middle.height));
+        Assert.True(middle.DistinctColours() > 500, $"a frame in the middle of the fight has only {middle.DistinctColours()} colours");
     }
 
     [Theory]
