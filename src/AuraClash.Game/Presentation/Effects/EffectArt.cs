@@ -187,21 +187,28 @@ public static class EffectArt
         return White(MathF.Max(best, core));
     }
 
+    private static readonly Vector3[] ShellTongues = { new(-0.5f, 0.62f, 0.34f), new(0f, 0.95f, 0.4f), new(0.48f, 0.7f, 0.32f) }; // x, tip height, half-width
+
     private static Color DrawAuraShell(float u, float v)
     {
         float x = (u - 0.5f) * 2f, y = v * 2f - 1f;
-        // Half-width of the shell at height y: a round bottom, fullest low on the body, tapering upward.
-        float bottom = MathF.Sqrt(Mathf.Clamp01((y + 0.97f) / 0.4f));
-        float taper = MathF.Pow(Mathf.Clamp01((1f - y) / 1.6f), 0.7f);
-        // Three tongues rise from the top: the outline swells where each one stands.
-        float tongues = 1f + 0.9f * Edge(-0.2f, 0.75f, y) * MathF.Pow(MathF.Max(0f, MathF.Cos(x * MathF.PI * 1.5f)), 3f);
-        float half = 0.92f * bottom * taper * tongues;
+        // The sides: a round bottom, then straight up to the top line.
+        float half = 0.9f * MathF.Sqrt(Mathf.Clamp01((y + 0.97f) / 0.45f));
         if (half <= 1e-3f) return White(0f);
-        float d = MathF.Abs(x) / half;
-        float wobble = 0.08f * (Noise(y * 5f, 3.7f) - 0.5f);
-        float cover = 1f - Edge(0.86f + wobble, 1f + wobble, d);
-        float rim = 0.14f + 0.5f * Edge(0.4f, 0.95f, d);
-        return White(cover * rim * (1f - Edge(0.9f, 1f, y)));
+        float side = MathF.Abs(x) / half;
+        // The top line: low shoulders with three tongues rising out of it.
+        float top = 0.05f;
+        foreach (var t in ShellTongues)
+        {
+            float k = Mathf.Clamp01(1f - MathF.Pow((x - t.X) / t.Z, 2f));
+            top = MathF.Max(top, 0.05f + (t.Y - 0.05f) * MathF.Pow(k, 1.5f));
+        }
+        float wobble = 0.06f * (Noise(y * 5f, x * 4f + 3.7f) - 0.5f);
+        float above = y - top + wobble;
+        float cover = (1f - Edge(0.86f + wobble, 1f + wobble, side)) * (1f - Edge(-0.1f, 0.03f, above));
+        // Rim-lit: brighter near the outline, nearly clear over the body.
+        float rim = MathF.Max(Edge(0.45f, 0.95f, side), Edge(-0.4f, -0.02f, above));
+        return White(cover * (0.14f + 0.5f * rim));
     }
 
     private static Color DrawSpeedLines(float u, float v)
