@@ -183,8 +183,11 @@ internal sealed class SkillArt : EngineSystem
         float ang = MathF.Atan2(dy, dx);
         float swirl = 0.5f + 0.5f * MathF.Sin(ang * 3f + r * 9f);
         float core = 1f - Edge(0.2f, 0.5f, r);
-        var c = Color.Lerp(tint, Color.white, Mathf.Clamp01(core + 0.3f * swirl * (1f - Edge(0.5f, 0.9f, r))));
-        float a = 1f - Edge(0.72f, 1f, r);
+        // A deeper rim of the orb's colour keeps it round and readable against a bright sky.
+        var deep = new Color(tint.r * 0.6f, tint.g * 0.6f, tint.b * 0.8f);
+        var body = Color.Lerp(tint, deep, Edge(0.6f, 0.9f, r));
+        var c = Color.Lerp(body, Color.white, Mathf.Clamp01(core + 0.3f * swirl * (1f - Edge(0.5f, 0.9f, r))));
+        float a = 1f - Edge(0.8f, 1f, r);
         return new Color(c.r, c.g, c.b, a);
     });
 
