@@ -91,6 +91,9 @@ public sealed class Text : Graphic
         var box = rt.ScreenBounds();
         var m = rt.designMatrix;
         float scale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+        // A text scaled to nothing (a banner before it grows in) draws nothing; a text scale of 0
+        // would otherwise read as "unscaled" further down.
+        if (!(scale > 1e-4f)) return;
         var shadow = shadowColor;
         e.Text(new DrawCommand
         {

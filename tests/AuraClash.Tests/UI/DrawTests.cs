@@ -192,6 +192,10 @@ public class DrawTests
         Assert.Equal(new Rect(340, 285, 600, 150), cmd.textBox);
         Assert.Equal(2f, cmd.outlineWidth);
         Assert.Equal(0.5f, cmd.shadowColor.a, 3);
+
+        // Scaled to nothing (a banner before it grows in), the text draws nothing at all.
+        panel.transform.localScale = new Vector3(0f, 0f, 1);
+        Assert.DoesNotContain(Screen(host), c => c.kind == DrawCommandKind.Text);
     }
 
     [Fact]
