@@ -22,6 +22,7 @@ public sealed class EngineContext
         this.dataFolder = dataFolder;
         time = new TimeState();
         random = new GameRandom(seed);
+        cosmeticRandom = new GameRandom(unchecked(seed * 31 + 0x3C6EF372));
         objects = new ObjectRegistry(this);
         sequences = new SequenceRunner(this);
         sceneManager = new SceneManager(this);
@@ -41,6 +42,12 @@ public sealed class EngineContext
 
     public TimeState time { get; }
     public GameRandom random { get; }
+
+    /// <summary>
+    /// A second stream for what only shows (particles, sparkle timing), so the number of particles on
+    /// screen never changes what the game's own draws decide (a fight's outcome for its seed).
+    /// </summary>
+    public GameRandom cosmeticRandom { get; }
     public ObjectRegistry objects { get; }
     public SequenceRunner sequences { get; }
     public SceneManager sceneManager { get; }

@@ -15,6 +15,9 @@ public sealed class GameRandom
     /// <summary>The generator of the current run.</summary>
     public static GameRandom instance => EngineContext.Current.random;
 
+    /// <summary>The run's stream for looks only (see <see cref="EngineContext.cosmeticRandom"/>).</summary>
+    public static GameRandom cosmetic => EngineContext.Current.cosmeticRandom;
+
     public int seed { get; private set; }
 
     public void Reseed(int newSeed)

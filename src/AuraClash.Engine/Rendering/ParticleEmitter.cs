@@ -45,7 +45,8 @@ public readonly record struct ParticleBurst(float time, int count);
 /// <see cref="maxParticles"/> structs, so a running emitter allocates nothing. Each cycle of
 /// <see cref="duration"/> seconds emits at <see cref="emissionRate"/> per second plus its
 /// <see cref="bursts"/>; looping emitters repeat the cycle. Randomness comes from the run's
-/// <see cref="GameRandom"/>, so a seed replays the same effect. Each particle draws as one rotated,
+/// cosmetic <see cref="GameRandom"/> stream, so a seed replays the same effect and the particles never
+/// change the game's own random draws. Each particle draws as one rotated,
 /// sized, tinted quad of <see cref="sprite"/>, <see cref="texture"/>, or a soft round glow.
 /// </summary>
 public sealed class ParticleEmitter : Renderer
@@ -313,7 +314,7 @@ public sealed class ParticleEmitter : Renderer
     private void Spawn(int n)
     {
         if (n <= 0 || _count >= _particles.Length) return;
-        var random = GameRandom.instance;
+        var random = GameRandom.cosmetic;
         bool world = simulationSpace == ParticleSpace.World;
         var m = transform.localToWorldMatrix;
         float scale = world ? ScaleOf(m) : 1f;

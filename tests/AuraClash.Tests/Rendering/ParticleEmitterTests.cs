@@ -49,6 +49,21 @@ public class ParticleEmitterTests
         return EmitOf(fx).Select(q => (Centre(q), q.color)).ToList();
     }
 
+    /// <summary>Particles must not shift the game's own random draws: a fight's outcome for its seed cannot depend on the effects shown.</summary>
+    [Fact]
+    public void Particles_leave_the_games_random_stream_untouched()
+    {
+        uint NextGameDraw(bool withParticles)
+        {
+            using var host = new HeadlessHost(5);
+            if (withParticles) Make(Sparks);
+            host.Step(20);
+            return GameRandom.instance.NextUInt();
+        }
+
+        Assert.Equal(NextGameDraw(false), NextGameDraw(true));
+    }
+
     [Fact]
     public void Same_seed_gives_the_same_particles_and_another_seed_differs()
     {

@@ -210,8 +210,8 @@ public sealed class CameraShake : Component
         if (Time.timeScale == 0f || camTransform is null) return;
         if (shakeDuration > 0f)
         {
-            camTransform.localPosition = originalPos + GameRandom.instance.insideUnitSphere * shakeAmount;
-            camTransform.localEulerAnglesZ = GameRandom.instance.value * shakeAmount;
+            camTransform.localPosition = originalPos + GameRandom.cosmetic.insideUnitSphere * shakeAmount;
+            camTransform.localEulerAnglesZ = GameRandom.cosmetic.value * shakeAmount;
             shakeDuration -= Time.deltaTime;
             shakeAmount -= Decay * Time.deltaTime;
             return;

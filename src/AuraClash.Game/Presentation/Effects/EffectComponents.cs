@@ -126,7 +126,7 @@ public sealed class UIFlashFX : Component
 
     private IEnumerator Sweep()
     {
-        yield return new WaitForSeconds(GameRandom.instance.Range(0f, 1f));
+        yield return new WaitForSeconds(GameRandom.cosmetic.Range(0f, 1f));
         var wait = new WaitForSeconds(Interval);
         while (true)
         {
