@@ -21,9 +21,16 @@ public sealed class LayerPainting : Component
     }
 }
 
-/// <summary>The battle maps' painted pictures of this run, by key.</summary>
+/// <summary>
+/// The battle maps' painted pictures of this run, by key. A key names one fixed picture, so the
+/// painted pixels are also kept for the whole process: a later run (a new game, a test) copies them
+/// into its own texture instead of painting the map again.
+/// </summary>
 internal sealed class MapArtCache : EngineSystem
 {
+    private static readonly Dictionary<string, Texture2D> Painted = new(StringComparer.Ordinal);
+    private static readonly object PaintedGate = new();
+
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
 
     public int count => _textures.Count;
@@ -32,7 +39,15 @@ internal sealed class MapArtCache : EngineSystem
     {
         var cache = EngineContext.Current.GetSystem<MapArtCache>()._textures;
         if (cache.TryGetValue(key, out var t) && !t.isReleased) return t;
-        t = paint().ToTexture("map/" + key);
+        Texture2D? source;
+        lock (PaintedGate) Painted.TryGetValue(key, out source);
+        if (source is null)
+        {
+            source = paint().ToTexture("map/" + key);
+            lock (PaintedGate) Painted[key] = source;
+        }
+        t = new Texture2D(source.width, source.height, source.pixels, source.name);
+        t.Apply();
         cache[key] = t;
         return t;
     }
