@@ -35,6 +35,7 @@ public static class FighterRigs
             if (Cache.TryGetValue(key, out var cached)) return cached;
             // The looks are painted side by side first; the rig then only picks up the parts.
             PartPainter.PaintAll(skins.ConvertAll(LookLibrary.Get));
+            foreach (var skin in skins) Heights[(root, skin)] = FighterLook.BuildScale(LookLibrary.Get(skin).build).height;
             var data = HumanoidRig.Build(new PaintedPartSource(skins));
             Cache[key] = data;
             return data;
@@ -44,11 +45,22 @@ public static class FighterRigs
     /// <summary>The rig of one look (a menu preview, a portrait).</summary>
     public static SkeletonData For(string skinName) => For([skinName]);
 
+    // Looked up at every change of look (a transformation mid-fight), so it is kept per skin and a
+    // lookup makes no garbage.
+    private static readonly Dictionary<(string root, string skin), float> Heights = new();
+
     /// <summary>How much taller than a normal build the look of <paramref name="skinName"/> stands.</summary>
     public static float HeightScaleOf(string? skinName)
     {
         if (string.IsNullOrWhiteSpace(skinName) || skinName == Skin.DefaultName) return 1f;
-        return FighterLook.BuildScale(LookLibrary.Get(skinName).build).height;
+        string root = EngineContext.HasCurrent ? EngineContext.Current.contentRoot : "";
+        lock (Gate)
+        {
+            if (Heights.TryGetValue((root, skinName), out float cached)) return cached;
+        }
+        float h = FighterLook.BuildScale(LookLibrary.Get(skinName).build).height;
+        lock (Gate) Heights[(root, skinName)] = h;
+        return h;
     }
 
     /// <summary>

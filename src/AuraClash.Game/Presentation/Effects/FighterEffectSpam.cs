@@ -108,7 +108,10 @@ public sealed class FighterEffectSpam : Component
         AddNewTemplate(smokeFXTemplate.spawnTemplate, 4, 0);
         AddNewTemplate(groundSmash.spawnTemplate, 4, 0);
         AddNewTemplate(blockFxTemplate.spawnTemplate, 4, 0);
-        if (!IsAlive(_superAuraReady)) _superAuraReady = MakeSuperAura();
+        // One super aura per transformation a fighter can make (a fighter has at most four levels),
+        // so no transformation instantiates one mid-fight.
+        for (int i = 0; i < _superAuraReady.Length; i++)
+            if (!IsAlive(_superAuraReady[i])) _superAuraReady[i] = MakeSuperAura();
     }
 
     // ------------------------------------------------------------------ auras
@@ -154,10 +157,9 @@ public sealed class FighterEffectSpam : Component
     {
         if (!IsAlive(_trans)) return;
         Transform? t;
-        if (IsAlive(_superAuraReady) && !_superAuraReady!.gameObject.activeSelf && _superAuraReady.parent == _trans)
+        t = TakeReadySuperAura();
+        if (t is not null)
         {
-            t = _superAuraReady;
-            _superAuraReady = null;
             // It takes its turn in the frame as if made now.
             EngineContext.Current.objects.MoveToFrameEnd(t.gameObject);
         }
@@ -172,7 +174,19 @@ public sealed class FighterEffectSpam : Component
         t.gameObject.SetActive(true);
     }
 
-    private Transform? _superAuraReady;
+    private readonly Transform?[] _superAuraReady = new Transform?[3];
+
+    private Transform? TakeReadySuperAura()
+    {
+        for (int i = 0; i < _superAuraReady.Length; i++)
+        {
+            var t = _superAuraReady[i];
+            if (!IsAlive(t) || t!.gameObject.activeSelf || t.parent != _trans) continue;
+            _superAuraReady[i] = null;
+            return t;
+        }
+        return null;
+    }
     private Vector3 _superAuraScale = Vector3.One;
 
     /// <summary>An inactive super aura under the body, not yet placed.</summary>

@@ -152,8 +152,14 @@ public class EffectTests
         using var host = new HeadlessHost();
         var f = Make();
         f.spam.ActiveSuperAuraFX();
-        var made = f.spam._trans.children.Where(c => c.name == EffectTemplates.SuperAura).ToArray();
+        // One shown; the others wait inactive for later transformations, so none is made mid-fight.
+        var made = f.spam._trans.children.Where(c => c.name == EffectTemplates.SuperAura && c.gameObject.activeSelf).ToArray();
         Assert.Single(made);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.spam.ActiveSuperAuraFX();
+        f.spam.ActiveSuperAuraFX();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, f.spam._trans.children.Count(c => c.name == EffectTemplates.SuperAura && c.gameObject.activeSelf));
         Assert.NotNull(made[0].GetComponentInChildren<ParticleEmitter>());
         Assert.Empty(f.pool.spawned);
     }
