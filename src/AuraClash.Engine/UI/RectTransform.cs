@@ -45,6 +45,9 @@ public sealed class RectTransform : Component
 
     private Geometry? _geometry;
 
+    // Made with the element, so the first layout of an element shown mid-fight allocates nothing.
+    public RectTransform() => _geometry = new Geometry(this);
+
     private Geometry geo => _geometry is not null && _geometry.owner == this ? _geometry : (_geometry = new Geometry(this));
 
     internal bool isCanvasRoot;
