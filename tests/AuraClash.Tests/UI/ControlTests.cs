@@ -95,16 +95,25 @@ public class ControlTests
         }
         var ui = UISystem.instance;
         var list = new DrawList();
-        ui.OnDraw(list);
-        list.Clear();
-        ui.OnDraw(list);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < 20; i++)
         {
             list.Clear();
             ui.OnDraw(list);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // A drawing cost paid every frame shows in every window; a one-off the process pays once
+        // (seen rarely in the full suite, never alone) does not fail the test, but only one is let by.
+        var windows = new long[3];
+        for (int w = 0; w < windows.Length; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 5; i++)
+            {
+                list.Clear();
+                ui.OnDraw(list);
+            }
+            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.True(windows.Count(b => b != 0) <= 1, $"bytes per window: {string.Join(", ", windows)}");
         Assert.True(list.screen.Count > 600);
     }
 }
