@@ -4,7 +4,7 @@ using AuraClash.Engine;
 using AuraClash.Engine.Rendering;
 using AuraClash.Game.UI.Skin;
 using static AuraClash.Game.UI.Skin.Shapes;
-using Box = AuraClash.Game.Presentation.HudPainter.Box;
+using Box = AuraClash.Game.UI.Skin.SkinPainter.Box;
 using Color = AuraClash.Engine.Color;
 
 namespace AuraClash.Game.Presentation;
@@ -206,7 +206,7 @@ internal static class HudArt
     private static Texture2D PaintPlate(Color accent)
     {
         int w = (int)(PlateSize.X * Scale), h = (int)(PlateSize.Y * Scale);
-        var p = new HudPainter(w, h);
+        var p = new SkinPainter(w, h);
         float x0 = 60f, y0 = 10f, y1 = h - 14f, x1 = w - 8f, slant = 60f;
         var body = Slanted(x0, y0, x1, y1, slant);
         // Dark glass that thins out toward the middle of the screen.
@@ -234,7 +234,7 @@ internal static class HudArt
     private static Texture2D PaintAvatarBack(Color accent)
     {
         int s = (int)(AvatarSize * Scale);
-        var p = new HudPainter(s, s);
+        var p = new SkinPainter(s, s);
         var box = RoundBox(s * 0.5f, s * 0.5f, s * 0.5f - 2f, s * 0.5f - 2f, 30f);
         p.Fill(box, (x, y) =>
         {
@@ -248,7 +248,7 @@ internal static class HudArt
     {
         int s = (int)(AvatarSize * Scale);
         float c = s * 0.5f;
-        var p = new HudPainter(s, s);
+        var p = new SkinPainter(s, s);
         var outer = RoundBox(c, c, c - 2f, c - 2f, 30f);
         var inner = RoundBox(c, c, c - 18f, c - 18f, 14f);
         var ring = outer.Cut(inner);
@@ -277,7 +277,7 @@ internal static class HudArt
     private static Texture2D PaintHalo()
     {
         const int S = 192;
-        var p = new HudPainter(S, S);
+        var p = new SkinPainter(S, S);
         var box = RoundBox(S * 0.5f, S * 0.5f, 56f, 56f, 16f);
         p.Glow(box, Color.white, 38f, 20f);
         return p.ToTexture("hud/halo");
@@ -287,7 +287,7 @@ internal static class HudArt
     {
         int w = (int)(size.X * Scale), h = (int)(size.Y * Scale);
         float sl = slant * Scale;
-        var p = new HudPainter(w, h);
+        var p = new SkinPainter(w, h);
         var outer = Slanted(0.5f, 0.5f, w - 0.5f, h - 0.5f, sl);
         float b = (size.Y > 30f ? HpInset : KiInset) * Scale;
         float innerSlant = sl * (h - 2f * b) / h;
@@ -307,7 +307,7 @@ internal static class HudArt
     private static Texture2D PaintFill(Vector2 size, float slant, FillKind kind)
     {
         int w = (int)(size.X * Scale), h = (int)(size.Y * Scale);
-        var p = new HudPainter(w, h);
+        var p = new SkinPainter(w, h);
         var bar = Slanted(-4f, 0f, w, h, slant * Scale);
         switch (kind)
         {
@@ -336,7 +336,7 @@ internal static class HudArt
     {
         int w = (int)(size.X * Scale), h = (int)(size.Y * Scale);
         float sl = slant * Scale;
-        var p = new HudPainter(w, h);
+        var p = new SkinPainter(w, h);
         var bar = Slanted(-4f, 0f, w, h, sl);
         for (int i = 1; i < parts; i++)
         {
@@ -355,7 +355,7 @@ internal static class HudArt
         const float m = 14f;
         int w = (int)((size.X + m * 2f) * Scale * 0.5f), h = (int)((size.Y + m * 2f) * Scale * 0.5f);
         float k = Scale * 0.5f;
-        var p = new HudPainter(w, h);
+        var p = new SkinPainter(w, h);
         var bar = Slanted(m * k, m * k, w - m * k, h - m * k, slant * k);
         p.Glow(bar, Color.white, m * k, 4f);
         return p.ToTexture("hud/bar-glow");
@@ -365,7 +365,7 @@ internal static class HudArt
     private static Texture2D PaintSpark()
     {
         const int W = 48, H = 96;
-        var p = new HudPainter(W, H);
+        var p = new SkinPainter(W, H);
         p.Glow(RoundBox(W * 0.5f, H * 0.5f, 3f, 22f, 3f), Color.white, 20f, 3f);
         p.Fill(RoundBox(W * 0.5f, H * 0.5f, 2.5f, 30f, 2.5f), Color.white);
         return p.ToTexture("hud/spark");
@@ -374,7 +374,7 @@ internal static class HudArt
     private static Texture2D PaintNamePlate(Color accent)
     {
         int w = (int)(NamePlateSize.X * Scale), h = (int)(NamePlateSize.Y * Scale);
-        var p = new HudPainter(w, h);
+        var p = new SkinPainter(w, h);
         const float sl = 22f;
         var body = Polygon(P(0f, 0f), P(w - 1f, 0f), P(w - sl, h), P(0f, h));
         p.Fill(body, Vert(new Color(0.14f, 0.11f, 0.3f, 0.95f), new Color(0.04f, 0.03f, 0.12f, 0.95f), 0f, h));
@@ -391,7 +391,7 @@ internal static class HudArt
     private static Texture2D PaintClock()
     {
         int w = (int)(ClockSize.X * Scale), h = (int)(ClockSize.Y * Scale);
-        var p = new HudPainter(w, h);
+        var p = new SkinPainter(w, h);
         float m = 4f, point = 34f;
         var outer = Polygon(P(point, m), P(w - point, m), P(w - m, h * 0.5f), P(w - point, h - m), P(point, h - m), P(m, h * 0.5f));
         var face = Polygon(P(point + 5f, m + 12f), P(w - point - 5f, m + 12f), P(w - m - 16f, h * 0.5f), P(w - point - 5f, h - m - 12f), P(point + 5f, h - m - 12f), P(m + 16f, h * 0.5f));
@@ -408,7 +408,7 @@ internal static class HudArt
     {
         int s = (int)(PauseSize * Scale);
         float c = s * 0.5f;
-        var p = new HudPainter(s, s);
+        var p = new SkinPainter(s, s);
         p.Fill(Circle(c, c, c - 1f), Ink);
         p.Fill(Circle(c, c, c - 4f), Vert(new Color(0.85f, 0.92f, 1f, 1f), new Color(0.22f, 0.26f, 0.5f, 1f), 0f, s));
         p.Fill(Circle(c, c + 2f, c - 12f), Vert(new Color(0.36f, 0.48f, 1f, 1f), new Color(0.1f, 0.1f, 0.42f, 1f), 12f, s - 10f));
@@ -422,7 +422,7 @@ internal static class HudArt
     private static Texture2D PaintPush()
     {
         int w = (int)(PushSize.X * Scale), h = (int)(PushSize.Y * Scale);
-        var p = new HudPainter(w, h);
+        var p = new SkinPainter(w, h);
         const float lip = 14f, r = 40f;
         var whole = Rect(4f, 4f, w - 4f, h - 4f, r);
         var face = Rect(4f, 4f, w - 4f, h - 4f - lip, r);
@@ -447,7 +447,7 @@ internal static class HudArt
     private static Texture2D PaintPushGlow()
     {
         int w = (int)(PushSize.X + 80f), h = (int)(PushSize.Y + 80f);
-        var p = new HudPainter(w, h);
+        var p = new SkinPainter(w, h);
         p.Glow(Rect(40f, 40f, w - 40f, h - 40f, 22f), Color.white, 40f, 10f);
         return p.ToTexture("hud/push-glow");
     }
@@ -458,7 +458,7 @@ internal static class HudArt
     private static Texture2D PaintBand()
     {
         int w = (int)BandSize.X, h = (int)BandSize.Y;
-        var p = new HudPainter(w, h);
+        var p = new SkinPainter(w, h);
         const float sl = 110f;
         float top = 34f, bottom = h - 34f;
         var band = Polygon(P(sl, top), P(w, top), P(w - sl, bottom), P(0f, bottom));
@@ -490,7 +490,7 @@ internal static class HudArt
         int s = BurstSize;
         float c = s * 0.5f;
         const float squash = 0.78f;
-        var p = new HudPainter(s, s);
+        var p = new SkinPainter(s, s);
         // The outline as a radius per direction: alternating long and short spikes, a few nudged so
         // the burst looks thrown, not stamped. Spikes are straight between their tips and notches.
         int n = points * 2;
@@ -525,7 +525,7 @@ internal static class HudArt
     {
         int s = RaysSize / 2;
         float c = s * 0.5f;
-        var p = new HudPainter(s, s);
+        var p = new SkinPainter(s, s);
         const int rays = 18;
         p.Fill(Circle(c, c, c), (x, y) =>
         {
@@ -542,7 +542,7 @@ internal static class HudArt
     private static Texture2D PaintShine()
     {
         const int W = 160, H = 256;
-        var p = new HudPainter(W, H);
+        var p = new SkinPainter(W, H);
         p.Fill(Rect(0f, 0f, W, H, 0f), (x, y) =>
         {
             float along = x - W * 0.5f + (y - H * 0.5f) * 0.35f;
@@ -556,7 +556,7 @@ internal static class HudArt
     private static Texture2D PaintFlash()
     {
         const int S = 256;
-        var p = new HudPainter(S, S);
+        var p = new SkinPainter(S, S);
         p.Fill(Circle(S * 0.5f, S * 0.5f, S * 0.5f), (x, y) =>
         {
             float d = MathF.Sqrt((x - S * 0.5f) * (x - S * 0.5f) + (y - S * 0.5f) * (y - S * 0.5f)) / (S * 0.5f);
@@ -569,7 +569,7 @@ internal static class HudArt
     private static Texture2D PaintWarning()
     {
         int w = (int)WarningSize.X, h = (int)WarningSize.Y;
-        var p = new HudPainter(w, h);
+        var p = new SkinPainter(w, h);
         const float sl = 24f;
         var band = Polygon(P(sl, 6f), P(w, 6f), P(w - sl, h - 6f), P(0f, h - 6f));
         float Fade(float x) => Mathf.Clamp01(MathF.Min(x, w - x) / 120f);
@@ -592,7 +592,7 @@ internal static class HudArt
     {
         int s = (int)(StarSize * Scale);
         float c = s * 0.5f, outer = c - 6f, inner = outer * 0.45f;
-        var p = new HudPainter(s, s);
+        var p = new SkinPainter(s, s);
         var star = Star(c, c + 4f, outer, inner);
         p.Fill(star.Grow(5f), Ink);
         if (lit)

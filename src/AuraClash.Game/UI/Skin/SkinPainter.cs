@@ -26,13 +26,24 @@ internal sealed class SkinPainter
     public int width { get; }
     public int height { get; }
 
-    public void Fill(Shape shape, Color color) => Fill(shape, (_, _) => color);
+    /// <summary>
+    /// Pixel box, y down, that a layer cannot paint outside. Wide pictures with many thin details
+    /// (the HUD's notches, streaks and trims) pass one per layer, so each detail costs its own area
+    /// instead of the whole picture.
+    /// </summary>
+    public readonly record struct Box(float x0, float y0, float x1, float y1)
+    {
+        public Box Grow(float by) => new(x0 - by, y0 - by, x1 + by, y1 + by);
+    }
+
+    public void Fill(Shape shape, Color color, Box? box = null) => Fill(shape, (_, _) => color, box);
 
     /// <summary>Covers the shape with a colour that may vary over the picture (gradients).</summary>
-    public void Fill(Shape shape, Func<float, float, Color> paint)
+    public void Fill(Shape shape, Func<float, float, Color> paint, Box? box = null)
     {
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
+        Span(box, out int x0, out int y0, out int x1, out int y1);
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
             {
                 float px = x + 0.5f, py = y + 0.5f;
                 float cover = Mathf.Clamp01(0.5f - shape(px, py));
@@ -42,10 +53,11 @@ internal sealed class SkinPainter
     }
 
     /// <summary>A soft halo around the shape: full at the edge, fading to nothing <paramref name="reach"/> pixels out.</summary>
-    public void Glow(Shape shape, Color color, float reach, float inside = 0f)
+    public void Glow(Shape shape, Color color, float reach, float inside = 0f, Box? box = null)
     {
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
+        Span(box, out int x0, out int y0, out int x1, out int y1);
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
             {
                 float d = shape(x + 0.5f, y + 0.5f);
                 float k;
@@ -54,6 +66,21 @@ internal sealed class SkinPainter
                 if (k <= 0f) continue;
                 Blend(x, y, color, k * k);
             }
+    }
+
+    private void Span(Box? box, out int x0, out int y0, out int x1, out int y1)
+    {
+        if (box is not { } b)
+        {
+            x0 = y0 = 0;
+            x1 = width;
+            y1 = height;
+            return;
+        }
+        x0 = Math.Clamp((int)MathF.Floor(b.x0) - 1, 0, width);
+        y0 = Math.Clamp((int)MathF.Floor(b.y0) - 1, 0, height);
+        x1 = Math.Clamp((int)MathF.Ceiling(b.x1) + 1, 0, width);
+        y1 = Math.Clamp((int)MathF.Ceiling(b.y1) + 1, 0, height);
     }
 
     private void Blend(int x, int y, Color c, float cover)
