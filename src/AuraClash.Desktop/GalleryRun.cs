@@ -169,7 +169,7 @@ public sealed class GalleryRun : Microsoft.Xna.Framework.Game
     /// <summary>The avatar's own pixels, transparency kept.</summary>
     private void SaveAvatar(GalleryFighter fighter)
     {
-        string avatarPath = string.Format(AuraClash.Game.App.GameConfig.MENU_AVATAR_PATH, fighter.image);
+        string avatarPath = string.Format(AuraClash.Game.Common.GameConfig.MENU_AVATAR_PATH, fighter.image);
         var sprite = Resources.Load<Sprite>(avatarPath);
         if (sprite is null)
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using AuraClash.Game.App;
 using AuraClash.Game.Fight;
 using AuraClash.Game.Sound;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Sim;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using AuraClash.Game.App;
 using AuraClash.Game.Fight;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Sim;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using AuraClash.Engine;
 using AuraClash.Game.Data;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.App;
 

@@ -3,6 +3,7 @@ using AuraClash.Engine;
 using AuraClash.Engine.Storage;
 using AuraClash.Game.Data;
 using AuraClash.Game.UI;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.App;
 

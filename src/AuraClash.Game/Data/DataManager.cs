@@ -4,6 +4,7 @@ using AuraClash.Engine;
 using AuraClash.Engine.Storage;
 using AuraClash.Game.App;
 using AuraClash.Game.UI;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Data;
 

@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using AuraClash.Engine;
 using AuraClash.Engine.Platform;
 using AuraClash.Game.App;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Data;
 

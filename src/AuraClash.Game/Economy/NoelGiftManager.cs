@@ -3,6 +3,7 @@ using System.Text.Json;
 using AuraClash.Engine;
 using AuraClash.Game.App;
 using AuraClash.Game.Data;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Economy;
 

@@ -10,6 +10,7 @@ using AuraClash.Game.Economy;
 using AuraClash.Game.Presentation;
 using AuraClash.Game.UI;
 using AuraClash.Game.UI.Skin;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Menus;
 

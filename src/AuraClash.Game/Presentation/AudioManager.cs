@@ -2,6 +2,7 @@ using AuraClash.Engine;
 using AuraClash.Engine.Audio;
 using AuraClash.Game.App;
 using AuraClash.Game.Data;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Presentation;
 

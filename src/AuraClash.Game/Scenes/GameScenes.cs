@@ -3,6 +3,7 @@ using AuraClash.Game.App;
 using AuraClash.Game.Fight;
 using AuraClash.Game.Scenes.Boot;
 using AuraClash.Game.Scenes.Main;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Scenes;
 

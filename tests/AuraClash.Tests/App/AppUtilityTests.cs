@@ -3,6 +3,7 @@ using AuraClash.Engine;
 using AuraClash.Engine.Hosting;
 using AuraClash.Engine.Storage;
 using AuraClash.Game.App;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Tests.App;
 

@@ -8,6 +8,7 @@ using AuraClash.Game.Scenes;
 using AuraClash.Game.Services;
 using AuraClash.Game.Services.Sdk;
 using AuraClash.Game.UI;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Tests.AppFrame;
 

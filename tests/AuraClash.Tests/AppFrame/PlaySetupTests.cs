@@ -2,6 +2,7 @@ using AuraClash.Engine.Hosting;
 using AuraClash.Engine.Storage;
 using AuraClash.Game.App;
 using AuraClash.Game.UI;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Tests.AppFrame;
 

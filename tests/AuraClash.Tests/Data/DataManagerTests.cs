@@ -5,6 +5,7 @@ using AuraClash.Game.App;
 using AuraClash.Game.Data;
 using AuraClash.Game.UI;
 using AuraClash.Tests.GameUI;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Tests.Data;
 

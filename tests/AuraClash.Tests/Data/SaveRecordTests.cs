@@ -3,6 +3,7 @@ using AuraClash.Engine.Hosting;
 using AuraClash.Engine.Storage;
 using AuraClash.Game.App;
 using AuraClash.Game.Data;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Tests.Data;
 

@@ -9,6 +9,7 @@ using AuraClash.Game.Menus;
 using AuraClash.Game.Presentation;
 using AuraClash.Game.UI;
 using AuraClash.Tests.Data;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Tests.Menus;
 

@@ -4,6 +4,7 @@ using AuraClash.Engine.Input;
 using AuraClash.Game.App;
 using AuraClash.Game.Services;
 using AuraClash.Game.Services.Sdk;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Tests.Services;
 

@@ -6,6 +6,7 @@ using AuraClash.Game.App;
 using AuraClash.Game.Data;
 using AuraClash.Game.Scenes;
 using AuraClash.Game.UI;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Fight;
 

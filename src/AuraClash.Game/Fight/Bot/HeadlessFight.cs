@@ -6,6 +6,7 @@ using AuraClash.Game.App;
 using AuraClash.Game.Scenes;
 using AuraClash.Game.Services;
 using AuraClash.Game.Services.Sdk;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Fight;
 

@@ -8,6 +8,7 @@ using AuraClash.Game.Data;
 using AuraClash.Game.FighterArt;
 using AuraClash.Game.FighterArt.Rig;
 using AuraClash.Game.Presentation;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Fight;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using AuraClash.Engine.Storage;
 using AuraClash.Game.App;
 using AuraClash.Game.Presentation;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Fight;
 

@@ -4,6 +4,7 @@ using AuraClash.Game.App;
 using AuraClash.Game.Data;
 using AuraClash.Game.Services;
 using AuraClash.Game.UI;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Fight;
 

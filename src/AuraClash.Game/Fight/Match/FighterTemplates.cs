@@ -6,6 +6,7 @@ using AuraClash.Engine.Rendering;
 using AuraClash.Game.App;
 using AuraClash.Game.FighterArt;
 using AuraClash.Game.Presentation;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Fight;
 

@@ -6,6 +6,7 @@ using AuraClash.Engine.Pooling;
 using AuraClash.Game.App;
 using AuraClash.Game.Data;
 using AuraClash.Game.Presentation;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Fight;
 

@@ -4,6 +4,7 @@ using AuraClash.Engine.Animation;
 using AuraClash.Engine.Rendering;
 using AuraClash.Game.App;
 using AuraClash.Game.Fight;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.FighterArt.Gallery;
 

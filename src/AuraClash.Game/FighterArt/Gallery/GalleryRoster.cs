@@ -3,6 +3,7 @@ using AuraClash.Engine;
 using AuraClash.Game.App;
 using AuraClash.Game.Data;
 using AuraClash.Game.Fight;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.FighterArt.Gallery;
 

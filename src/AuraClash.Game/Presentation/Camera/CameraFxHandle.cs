@@ -3,6 +3,7 @@ using AuraClash.Engine;
 using AuraClash.Engine.Rendering;
 using AuraClash.Game.App;
 using AuraClash.Game.Fight;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Presentation;
 

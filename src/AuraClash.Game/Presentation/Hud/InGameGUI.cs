@@ -6,6 +6,7 @@ using AuraClash.Engine.UI;
 using AuraClash.Game.App;
 using AuraClash.Game.Fight;
 using AuraClash.Game.UI;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Presentation;
 

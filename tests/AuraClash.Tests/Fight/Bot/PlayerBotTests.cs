@@ -5,6 +5,7 @@ using AuraClash.Engine.Input;
 using AuraClash.Game.App;
 using AuraClash.Game.Data;
 using AuraClash.Game.Fight;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Tests.Fight.Bot;
 

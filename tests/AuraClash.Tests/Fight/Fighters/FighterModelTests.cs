@@ -2,6 +2,7 @@ using AuraClash.Engine.Animation;
 using AuraClash.Engine.Storage;
 using AuraClash.Game.App;
 using AuraClash.Game.Fight;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Tests.Fight.Fighters;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using AuraClash.Engine;
 using AuraClash.Game.App;
 using AuraClash.Game.Fight;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Tests.Fight.Fighters;
 

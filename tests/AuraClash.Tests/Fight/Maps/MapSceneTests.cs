@@ -6,6 +6,7 @@ using AuraClash.Engine.Storage;
 using AuraClash.Game.App;
 using AuraClash.Game.Fight;
 using AuraClash.Game.Fight.Maps;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Tests.Fight.Maps;
 

@@ -6,6 +6,7 @@ using AuraClash.Game.App;
 using AuraClash.Game.Data;
 using AuraClash.Game.Fight;
 using AuraClash.Game.Services;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Tests.Fight.Match;
 

@@ -4,6 +4,7 @@ using AuraClash.Engine.Storage;
 using AuraClash.Game.App;
 using AuraClash.Game.Fight;
 using AuraClash.Game.Presentation;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Tests.Fight.Scenarios;
 

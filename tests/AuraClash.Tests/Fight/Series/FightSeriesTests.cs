@@ -7,6 +7,7 @@ using AuraClash.Game.Fight;
 using AuraClash.Game.Scenes;
 using AuraClash.Game.Services;
 using AuraClash.Game.Services.Sdk;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Tests.Fight.Series;
 

@@ -7,6 +7,7 @@ using AuraClash.Game.Fight;
 using AuraClash.Game.Presentation;
 using AuraClash.Game.Presentation.Controls;
 using AuraClash.Game.UI;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Tests.Presentation.Controls;
 

@@ -6,6 +6,7 @@ using AuraClash.Engine.Storage;
 using AuraClash.Engine.UI;
 using AuraClash.Game.App;
 using AuraClash.Game.Presentation;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Tests.Presentation.Hud;
 

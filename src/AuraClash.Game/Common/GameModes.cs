@@ -1,4 +1,4 @@
-namespace AuraClash.Game.App;
+namespace AuraClash.Game.Common;
 
 /// <summary>The four ways to play. Values are stored (mode + 4 x difficulty is the mode table's key).</summary>
 public enum GameMode

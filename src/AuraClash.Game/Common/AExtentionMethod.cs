@@ -1,6 +1,6 @@
 using AuraClash.Engine;
 
-namespace AuraClash.Game.App;
+namespace AuraClash.Game.Common;
 
 /// <summary>
 /// Searches below a transform by name, as the fighter front uses to find its parts. All searches

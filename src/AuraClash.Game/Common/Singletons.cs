@@ -1,6 +1,6 @@
 using AuraClash.Engine;
 
-namespace AuraClash.Game.App;
+namespace AuraClash.Game.Common;
 
 /// <summary>Base of plain-object managers: <see cref="I"/> is made on first use and never replaced.</summary>
 public abstract class Singleton<T> where T : class, new()

@@ -1,4 +1,4 @@
-namespace AuraClash.Game.App;
+namespace AuraClash.Game.Common;
 
 /// <summary>The game's scenes by build index, and the names they are registered under.</summary>
 public static class SceneIndex

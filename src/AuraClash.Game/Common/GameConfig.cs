@@ -1,4 +1,4 @@
-namespace AuraClash.Game.App;
+namespace AuraClash.Game.Common;
 
 /// <summary>Game-wide constants. In the paths, "{0}" is the asset name that is filled in.</summary>
 public static class GameConfig

@@ -2,7 +2,7 @@ using System.Globalization;
 using AuraClash.Engine;
 using AuraClash.Engine.Storage;
 
-namespace AuraClash.Game.App;
+namespace AuraClash.Game.Common;
 
 /// <summary>
 /// Time as seconds since 1970-01-01 00:00:00 on the local clock, and the stored action times built

@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using AuraClash.Engine;
 
-namespace AuraClash.Game.App;
+namespace AuraClash.Game.Common;
 
 /// <summary>
 /// Shared waits of fixed lengths for the game's timed flows. A wait holds only its length, so one

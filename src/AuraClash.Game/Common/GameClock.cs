@@ -1,6 +1,6 @@
 using AuraClash.Engine;
 
-namespace AuraClash.Game.App;
+namespace AuraClash.Game.Common;
 
 /// <summary>A source of the local date and time.</summary>
 public interface IClock
