@@ -2,11 +2,12 @@ using System.Diagnostics;
 using AuraClash.Engine;
 using AuraClash.Engine.Input;
 using AuraClash.Engine.Rendering;
-using AuraClash.Game.App.Autopilot;
+using AuraClash.Game.Harness.Autopilot;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Debug = AuraClash.Engine.Debug;
+using AuraClash.Game.Harness.Bot;
 
 namespace AuraClash.Desktop;
 
@@ -31,7 +32,7 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
     private readonly FrameTimes _frameTimes = new();
     private readonly FrameCapture? _capture;
     private readonly Autoplay? _autoplay;
-    private readonly AuraClash.Game.Fight.FightSeriesSetup? _fightSetup;
+    private readonly AuraClash.Game.Harness.Bot.FightSeriesSetup? _fightSetup;
     private readonly DrawAllocations _drawAllocations = new();
     private FightRun? _fight;
     private EngineContext _context = null!;
@@ -51,7 +52,7 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
     private bool _wasToggleDown;
     private Point _windowedSize = new(1280, 720);
 
-    public AuraClashGame(CommandLine options, AutopilotScript? script = null, AuraClash.Game.Fight.FightSeriesSetup? fight = null)
+    public AuraClashGame(CommandLine options, AutopilotScript? script = null, AuraClash.Game.Harness.Bot.FightSeriesSetup? fight = null)
     {
         _options = options;
         _fightSetup = fight;

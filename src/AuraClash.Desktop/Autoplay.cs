@@ -1,4 +1,4 @@
-using AuraClash.Game.App.Autopilot;
+using AuraClash.Game.Harness.Autopilot;
 
 namespace AuraClash.Desktop;
 

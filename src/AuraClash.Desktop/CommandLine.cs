@@ -128,13 +128,13 @@ public sealed class CommandLine
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : throw new FormatException($"{option} needs a whole number, not '{v}'");
 
     private static (int, int) Fighters(string v) =>
-        AuraClash.Game.Fight.FightSeriesSetup.TryParseFighters(v, out int p, out int n, out string? problem) ? (p, n) : throw new FormatException(problem);
+        AuraClash.Game.Harness.Bot.FightSeriesSetup.TryParseFighters(v, out int p, out int n, out string? problem) ? (p, n) : throw new FormatException(problem);
 
     private static AuraClash.Game.Common.GameMode Mode(string v) =>
-        AuraClash.Game.Fight.FightSeriesSetup.TryParseMode(v, out var m, out string? problem) ? m : throw new FormatException(problem);
+        AuraClash.Game.Harness.Bot.FightSeriesSetup.TryParseMode(v, out var m, out string? problem) ? m : throw new FormatException(problem);
 
     private static AuraClash.Game.Common.GameDifficult Difficulty(string v) =>
-        AuraClash.Game.Fight.FightSeriesSetup.TryParseDifficulty(v, out var d, out string? problem) ? d : throw new FormatException(problem);
+        AuraClash.Game.Harness.Bot.FightSeriesSetup.TryParseDifficulty(v, out var d, out string? problem) ? d : throw new FormatException(problem);
 
     private static int ParseCount(string v, string option, int least) =>
         int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= least ? n : throw new FormatException($"{option} needs a whole number from {least} up, not '{v}'");

@@ -1,6 +1,6 @@
 using AuraClash.Engine;
 using AuraClash.Engine.Rendering;
-using AuraClash.Game.FighterArt.Gallery;
+using AuraClash.Game.Harness.Gallery;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Debug = AuraClash.Engine.Debug;

@@ -25,7 +25,7 @@ public static class Program
             Console.Error.WriteLine($"AuraClash: {fightProblem}");
             return 2;
         }
-        AuraClash.Game.App.Autopilot.AutopilotScript? script = null;
+        AuraClash.Game.Harness.Autopilot.AutopilotScript? script = null;
         if (options.autoplay is not null)
         {
             script = Autoplay.Load(options.autoplay, out string? problem);
@@ -33,7 +33,7 @@ public static class Program
             {
                 Console.WriteLine($"autoplay: {problem}");
                 Console.Error.WriteLine($"AuraClash: autoplay {problem}");
-                return File.Exists(options.autoplay) ? AuraClash.Game.App.Autopilot.AutopilotResult.FailedExitCode : 2;
+                return File.Exists(options.autoplay) ? AuraClash.Game.Harness.Autopilot.AutopilotResult.FailedExitCode : 2;
             }
         }
         try

@@ -4,7 +4,7 @@ using AuraClash.Engine.Hosting;
 using AuraClash.Engine.Input;
 using AuraClash.Engine.Storage;
 using AuraClash.Engine.UI;
-using AuraClash.Game.App.Autopilot;
+using AuraClash.Game.Harness.Autopilot;
 using AuraClash.Game.UI;
 
 namespace AuraClash.Tests.Autopilot;

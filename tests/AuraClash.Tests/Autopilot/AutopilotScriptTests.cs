@@ -1,5 +1,5 @@
 using AuraClash.Engine.Input;
-using AuraClash.Game.App.Autopilot;
+using AuraClash.Game.Harness.Autopilot;
 using AuraClash.Game.UI;
 
 namespace AuraClash.Tests.Autopilot;

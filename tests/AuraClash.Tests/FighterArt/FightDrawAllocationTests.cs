@@ -2,6 +2,7 @@ using AuraClash.Engine.Rendering;
 using AuraClash.Game.Fight;
 using AuraClash.Game.FighterArt;
 using Xunit;
+using AuraClash.Game.Harness.Bot;
 
 namespace AuraClash.Tests.FighterArt;
 

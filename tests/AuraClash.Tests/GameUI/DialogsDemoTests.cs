@@ -1,6 +1,6 @@
 using AuraClash.Engine;
 using AuraClash.Engine.Hosting;
-using AuraClash.Game.Scenes.DialogsDemo;
+using AuraClash.Game.Harness.DialogsDemo;
 using AuraClash.Game.UI;
 
 namespace AuraClash.Tests.GameUI;

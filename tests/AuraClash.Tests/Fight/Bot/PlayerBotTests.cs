@@ -6,6 +6,7 @@ using AuraClash.Game.App;
 using AuraClash.Game.Data;
 using AuraClash.Game.Fight;
 using AuraClash.Game.Common;
+using AuraClash.Game.Harness.Bot;
 
 namespace AuraClash.Tests.Fight.Bot;
 

@@ -8,6 +8,7 @@ using AuraClash.Game.Scenes;
 using AuraClash.Game.Services;
 using AuraClash.Game.Services.Sdk;
 using AuraClash.Game.Common;
+using AuraClash.Game.Harness.Bot;
 
 namespace AuraClash.Tests.Fight.Series;
 

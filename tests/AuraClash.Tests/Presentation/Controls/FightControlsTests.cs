@@ -8,6 +8,7 @@ using AuraClash.Game.Presentation;
 using AuraClash.Game.Presentation.Controls;
 using AuraClash.Game.UI;
 using AuraClash.Game.Common;
+using AuraClash.Game.Harness.Bot;
 
 namespace AuraClash.Tests.Presentation.Controls;
 

@@ -2,7 +2,9 @@ using AuraClash.Engine;
 using AuraClash.Engine.Animation;
 using AuraClash.Engine.Rendering;
 
-namespace AuraClash.Game.Scenes.Demo;
+using AuraClash.Game.Scenes;
+
+namespace AuraClash.Game.Harness.Demo;
 
 /// <summary>
 /// A small fighter rig built from generated shapes: legs, torso, arms and a head with spiky hair,

@@ -8,7 +8,9 @@ using AuraClash.Game.Scenes;
 using AuraClash.Game.UI;
 using AuraClash.Game.Common;
 
-namespace AuraClash.Game.Fight;
+using AuraClash.Game.Fight;
+
+namespace AuraClash.Game.Harness.Bot;
 
 /// <summary>What a series of direct-start fights plays: the fighters and map by table index, who drives the player's side, and how many fights.</summary>
 public sealed class FightSeriesSetup

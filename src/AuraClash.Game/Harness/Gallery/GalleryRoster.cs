@@ -5,7 +5,9 @@ using AuraClash.Game.Data;
 using AuraClash.Game.Fight;
 using AuraClash.Game.Common;
 
-namespace AuraClash.Game.FighterArt.Gallery;
+using AuraClash.Game.FighterArt;
+
+namespace AuraClash.Game.Harness.Gallery;
 
 /// <summary>One power level of a fighter as the gallery shows it.</summary>
 public sealed record GalleryLevel(int level, string dataName, string skin, Color kiColor);

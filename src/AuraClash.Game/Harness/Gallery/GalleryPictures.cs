@@ -6,7 +6,9 @@ using AuraClash.Game.App;
 using AuraClash.Game.Fight;
 using AuraClash.Game.Common;
 
-namespace AuraClash.Game.FighterArt.Gallery;
+using AuraClash.Game.FighterArt;
+
+namespace AuraClash.Game.Harness.Gallery;
 
 /// <summary>
 /// Lays out the gallery's pictures as draw lists the host renders: a sheet per power level (the idle

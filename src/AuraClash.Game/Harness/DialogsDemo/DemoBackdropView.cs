@@ -7,7 +7,7 @@ using AuraClash.Game.Presentation;
 using AuraClash.Game.UI;
 using AuraClash.Game.UI.Skin;
 
-namespace AuraClash.Game.Scenes.DialogsDemo;
+namespace AuraClash.Game.Harness.DialogsDemo;
 
 /// <summary>The demo's stand-in menu: a title, two buttons that open dialogs, and the last answer.</summary>
 public sealed class DemoBackdropView : View

@@ -4,7 +4,9 @@ using AuraClash.Engine.Animation;
 using AuraClash.Engine.Rendering;
 using AuraClash.Engine.Tweening;
 
-namespace AuraClash.Game.Scenes.Demo;
+using AuraClash.Game.Scenes;
+
+namespace AuraClash.Game.Harness.Demo;
 
 /// <summary>
 /// A showcase of the platform layer: an animated fighter rig with a glowing aura, a row of sprites

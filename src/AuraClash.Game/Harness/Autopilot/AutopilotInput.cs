@@ -2,7 +2,9 @@ using System.Numerics;
 using AuraClash.Engine;
 using AuraClash.Engine.Input;
 
-namespace AuraClash.Game.App.Autopilot;
+using AuraClash.Game.App;
+
+namespace AuraClash.Game.Harness.Autopilot;
 
 /// <summary>
 /// Lays the autopilot's presses over the live device state at the start of every frame, just

@@ -3,7 +3,9 @@ using AuraClash.Engine.Audio;
 using AuraClash.Game.Presentation;
 using AuraClash.Game.Sound;
 
-namespace AuraClash.Game.Scenes.Demo;
+using AuraClash.Game.Scenes;
+
+namespace AuraClash.Game.Harness.Demo;
 
 /// <summary>
 /// The demo's sound: the menu music through the game's audio manager, and a swing and an impact on

@@ -6,7 +6,9 @@ using AuraClash.Engine.Tweening;
 using AuraClash.Engine.UI;
 using AuraClash.Game.Sound;
 
-namespace AuraClash.Game.Scenes.Demo;
+using AuraClash.Game.Scenes;
+
+namespace AuraClash.Game.Harness.Demo;
 
 /// <summary>
 /// The demo's screen layer: the title, a caption, and a panel of three buttons that drive the

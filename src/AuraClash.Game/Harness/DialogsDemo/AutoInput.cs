@@ -4,7 +4,7 @@ using AuraClash.Engine;
 using AuraClash.Engine.Input;
 using AuraClash.Game.UI;
 
-namespace AuraClash.Game.Scenes.DialogsDemo;
+namespace AuraClash.Game.Harness.DialogsDemo;
 
 /// <summary>
 /// A scripted player for the window test: closes the opening message with Enter, clicks

@@ -8,7 +8,9 @@ using AuraClash.Engine.Storage;
 using AuraClash.Engine.UI;
 using AuraClash.Game.UI;
 
-namespace AuraClash.Game.App.Autopilot;
+using AuraClash.Game.App;
+
+namespace AuraClash.Game.Harness.Autopilot;
 
 /// <summary>What the program around the game does for the autopilot.</summary>
 public interface IAutopilotHost

@@ -3,7 +3,9 @@ using AuraClash.Engine;
 using AuraClash.Engine.Input;
 using AuraClash.Game.Data;
 
-namespace AuraClash.Game.Fight;
+using AuraClash.Game.Fight;
+
+namespace AuraClash.Game.Harness.Bot;
 
 /// <summary>
 /// Plays the player's side of a fight the way a person would: it looks at the two fighters and

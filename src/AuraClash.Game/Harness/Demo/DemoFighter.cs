@@ -1,7 +1,9 @@
 using AuraClash.Engine;
 using AuraClash.Engine.Animation;
 
-namespace AuraClash.Game.Scenes.Demo;
+using AuraClash.Game.Scenes;
+
+namespace AuraClash.Game.Harness.Demo;
 
 /// <summary>Alternates the rig between its guard stance and a punch every couple of seconds.</summary>
 public sealed class DemoFighter : Component

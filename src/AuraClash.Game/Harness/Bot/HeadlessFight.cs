@@ -8,7 +8,9 @@ using AuraClash.Game.Services;
 using AuraClash.Game.Services.Sdk;
 using AuraClash.Game.Common;
 
-namespace AuraClash.Game.Fight;
+using AuraClash.Game.Fight;
+
+namespace AuraClash.Game.Harness.Bot;
 
 /// <summary>One fight to play without a window.</summary>
 public sealed class HeadlessFightSetup

@@ -4,7 +4,7 @@ using AuraClash.Game.Presentation;
 using AuraClash.Game.Sound;
 using AuraClash.Game.UI;
 
-namespace AuraClash.Game.Scenes.DialogsDemo;
+namespace AuraClash.Game.Harness.DialogsDemo;
 
 /// <summary>
 /// A stand-in menu screen with two buttons that open the game's message and yes/no dialogs; the

@@ -2,7 +2,9 @@ using System.Globalization;
 using AuraClash.Engine.Input;
 using AuraClash.Game.UI;
 
-namespace AuraClash.Game.App.Autopilot;
+using AuraClash.Game.App;
+
+namespace AuraClash.Game.Harness.Autopilot;
 
 public enum AutopilotCommand
 {

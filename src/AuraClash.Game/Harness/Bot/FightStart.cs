@@ -1,6 +1,8 @@
 using AuraClash.Game.App;
 
-namespace AuraClash.Game.Fight;
+using AuraClash.Game.Fight;
+
+namespace AuraClash.Game.Harness.Bot;
 
 /// <summary>Starts a headless fight through the game's direct start.</summary>
 internal static class FightStart
