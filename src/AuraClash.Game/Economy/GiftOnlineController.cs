@@ -4,6 +4,7 @@ using AuraClash.Engine.UI;
 using AuraClash.Game.Data;
 using AuraClash.Game.Menus;
 using AuraClash.Game.Presentation;
+using AuraClash.Game.Sound;
 
 namespace AuraClash.Game.Economy;
 

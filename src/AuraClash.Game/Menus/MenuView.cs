@@ -11,6 +11,7 @@ using AuraClash.Game.Presentation;
 using AuraClash.Game.UI;
 using AuraClash.Game.UI.Skin;
 using AuraClash.Game.Common;
+using AuraClash.Game.Sound;
 
 namespace AuraClash.Game.Menus;
 

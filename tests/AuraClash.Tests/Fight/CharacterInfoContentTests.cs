@@ -6,6 +6,7 @@ using AuraClash.Game.Data;
 using AuraClash.Game.Fight;
 using AuraClash.Game.Presentation;
 using AuraClash.Game.Sound;
+using AuraClash.Game.FighterArt.Rig;
 
 namespace AuraClash.Tests.Fight;
 

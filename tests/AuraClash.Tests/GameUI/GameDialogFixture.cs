@@ -6,6 +6,7 @@ using AuraClash.Engine.Input;
 using AuraClash.Engine.UI;
 using AuraClash.Game.Presentation;
 using AuraClash.Game.UI;
+using AuraClash.Game.Sound;
 
 namespace AuraClash.Tests.GameUI;
 

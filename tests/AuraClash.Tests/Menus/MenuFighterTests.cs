@@ -8,6 +8,7 @@ using AuraClash.Game.Fight;
 using AuraClash.Game.FighterArt;
 using AuraClash.Game.Menus;
 using AuraClash.Game.UI;
+using AuraClash.Game.FighterArt.Rig;
 
 namespace AuraClash.Tests.Menus;
 

@@ -10,6 +10,7 @@ using AuraClash.Game.Presentation;
 using AuraClash.Game.UI;
 using AuraClash.Tests.Data;
 using AuraClash.Game.Common;
+using AuraClash.Game.Sound;
 
 namespace AuraClash.Tests.Menus;
 

@@ -4,6 +4,8 @@ using AuraClash.Engine.Hosting;
 using AuraClash.Game.Data;
 using AuraClash.Game.Presentation;
 using AuraClash.Tests.Data;
+using AuraClash.Game.Sound;
+using AuraClash.Game.Fight;
 
 namespace AuraClash.Tests.Presentation;
 

@@ -7,6 +7,8 @@ using AuraClash.Game.App;
 using AuraClash.Game.Data;
 using AuraClash.Game.Presentation;
 using AuraClash.Game.Common;
+using AuraClash.Game.Sound;
+using AuraClash.Game.FighterArt.Rig;
 
 namespace AuraClash.Game.Fight;
 

@@ -1,4 +1,5 @@
 using AuraClash.Game.Presentation;
+using AuraClash.Game.FighterArt.Rig;
 
 namespace AuraClash.Game.Fight;
 

@@ -7,6 +7,7 @@ using AuraClash.Game.Fight;
 using AuraClash.Game.Common;
 
 using AuraClash.Game.FighterArt;
+using AuraClash.Game.FighterArt.Rig;
 
 namespace AuraClash.Game.Harness.Gallery;
 

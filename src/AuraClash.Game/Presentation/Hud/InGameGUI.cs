@@ -7,6 +7,7 @@ using AuraClash.Game.App;
 using AuraClash.Game.Fight;
 using AuraClash.Game.UI;
 using AuraClash.Game.Common;
+using AuraClash.Game.Sound;
 
 namespace AuraClash.Game.Presentation;
 

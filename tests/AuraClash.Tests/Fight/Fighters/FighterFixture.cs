@@ -9,6 +9,7 @@ using AuraClash.Game.App;
 using AuraClash.Game.Fight;
 using AuraClash.Game.Presentation;
 using AuraClash.Game.Common;
+using AuraClash.Game.FighterArt.Rig;
 
 namespace AuraClash.Tests.Fight.Fighters;
 

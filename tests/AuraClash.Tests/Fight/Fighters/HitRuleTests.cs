@@ -3,6 +3,7 @@ using AuraClash.Engine;
 using AuraClash.Game.App;
 using AuraClash.Game.Fight;
 using AuraClash.Game.Common;
+using AuraClash.Game.FighterArt.Rig;
 
 namespace AuraClash.Tests.Fight.Fighters;
 

@@ -3,6 +3,7 @@ using AuraClash.Engine;
 using AuraClash.Engine.Physics2D;
 using AuraClash.Game.Fight;
 using Xunit;
+using AuraClash.Game.FighterArt.Rig;
 
 namespace AuraClash.Tests.Fight.Skills;
 

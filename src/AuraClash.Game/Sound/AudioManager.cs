@@ -4,7 +4,7 @@ using AuraClash.Game.App;
 using AuraClash.Game.Data;
 using AuraClash.Game.Common;
 
-namespace AuraClash.Game.Presentation;
+namespace AuraClash.Game.Sound;
 
 /// <summary>
 /// The app-wide player of menu and banner sounds and of music. The sound switch is read on every

@@ -1,4 +1,4 @@
-namespace AuraClash.Game.Fight;
+namespace AuraClash.Game.FighterArt.Rig;
 
 /// <summary>
 /// The skeleton animations a fighter plays. Every fighter skeleton must provide each of these

@@ -4,7 +4,7 @@ using AuraClash.Engine.Pooling;
 using AuraClash.Game.Data;
 using AuraClash.Game.Fight;
 
-namespace AuraClash.Game.Presentation;
+namespace AuraClash.Game.Fight;
 
 /// <summary>
 /// A pooled effect that makes its own sound: it plays its source when spawned (unless the match is

@@ -2,7 +2,7 @@ using AuraClash.Engine;
 using AuraClash.Engine.Audio;
 using AuraClash.Game.Data;
 
-namespace AuraClash.Game.Presentation;
+namespace AuraClash.Game.Fight;
 
 /// <summary>
 /// One fighter's sounds, from its current power level. The sound switch is read once, when the
