@@ -15,10 +15,10 @@ namespace AuraClash.Game.Data;
 /// </summary>
 public sealed class DataManager : SingletonComponent<DataManager>
 {
-    public const string SaveKey = "SAVE_GAME_DATA";
-    public const string SoundKey = "SoundOn";
-    public const string MusicKey = "MusicOn";
-    public const string VibrateKey = "VibrateOn";
+    public const string SaveKey = StoredKeys.SaveGameData;
+    public const string SoundKey = StoredKeys.SoundOn;
+    public const string MusicKey = StoredKeys.MusicOn;
+    public const string VibrateKey = StoredKeys.VibrateOn;
 
     /// <summary>The last good save text, kept beside the store so an unreadable record never costs progress.</summary>
     public const string BackupFileName = "savegame.backup.json";

@@ -22,9 +22,9 @@ namespace AuraClash.Game.Menus;
 /// </summary>
 public sealed class MenuView : View
 {
-    public const string DailyIndexKey = "INDEXDIALYWARD";
+    public const string DailyIndexKey = StoredKeys.DailyIndex;
     public const string RewardKeyPrefix = "REWARD";
-    public const string LastDayKey = "LASTDAY";
+    public const string LastDayKey = StoredKeys.LastDay;
     public const string QuestKeyPrefix = "QUESTS_";
     public const int QuestCount = 7;
     public const int QuestDoneValue = 5;

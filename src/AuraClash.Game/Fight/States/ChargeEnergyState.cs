@@ -68,7 +68,7 @@ public abstract class ChargeEnergyStateBase : FighterState
                 if (waitTime < 0f)
                 {
                     isActiveCharge = true;
-                    FightScene.Find<CameraFxHandle>()?.ShakeNormal();
+                    FightPorts.instance.camera?.ShakeNormal();
                     fighter.PlayAnimation(AnimationIndex.CHARGE);
                     SetAuraFollowFlags();
                     fighter.effectSpam?.ShowAuraTranform(false, data.kiColor);

@@ -9,6 +9,7 @@ using AuraClash.Game.UI;
 using AuraClash.Game.Common;
 
 using AuraClash.Game.Fight;
+using AuraClash.Game.Scenes.Battle;
 
 namespace AuraClash.Game.Harness.Bot;
 

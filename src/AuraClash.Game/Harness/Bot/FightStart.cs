@@ -1,6 +1,7 @@
 using AuraClash.Game.App;
 
 using AuraClash.Game.Fight;
+using AuraClash.Game.Scenes.Battle;
 
 namespace AuraClash.Game.Harness.Bot;
 

@@ -69,7 +69,7 @@ public sealed class HeadlessFightResult
 /// </summary>
 public sealed class HeadlessFight : IDisposable
 {
-    public const string FirstFightHelpKey = "STARTPLAY";
+    public const string FirstFightHelpKey = StoredKeys.StartPlay;
     public const int StepsPerSecond = 30;
 
     private const int MaxBootFrames = 60 * StepsPerSecond;

@@ -1,6 +1,7 @@
 using AuraClash.Engine.Input;
 using AuraClash.Game.Fight;
 using AuraClash.Game.Presentation;
+using AuraClash.Game.FightView;
 
 namespace AuraClash.Tests.Fight.Fighters;
 

@@ -10,6 +10,7 @@ using AuraClash.Game.Fight;
 using AuraClash.Game.Presentation;
 using AuraClash.Game.Common;
 using AuraClash.Game.FighterArt.Rig;
+using AuraClash.Game.FightView;
 
 namespace AuraClash.Tests.Fight.Fighters;
 

@@ -7,6 +7,7 @@ using AuraClash.Game.Data;
 using AuraClash.Game.Fight;
 using AuraClash.Game.Services;
 using AuraClash.Game.Common;
+using AuraClash.Game.Scenes.Battle;
 
 namespace AuraClash.Tests.Fight.Match;
 

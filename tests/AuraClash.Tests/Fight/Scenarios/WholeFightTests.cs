@@ -6,6 +6,7 @@ using AuraClash.Game.Fight;
 using AuraClash.Game.Presentation;
 using AuraClash.Game.Common;
 using AuraClash.Game.Harness.Bot;
+using AuraClash.Game.FightView;
 
 namespace AuraClash.Tests.Fight.Scenarios;
 

@@ -3,6 +3,7 @@ using AuraClash.Engine;
 using AuraClash.Engine.Hosting;
 using AuraClash.Game.Fight;
 using AuraClash.Game.Presentation;
+using AuraClash.Game.FightView;
 
 namespace AuraClash.Tests.Presentation.Fight;
 

@@ -4,6 +4,7 @@ using AuraClash.Game.App;
 using AuraClash.Game.Fight;
 using AuraClash.Game.Presentation;
 using AuraClash.Game.Common;
+using AuraClash.Game.FightView;
 
 namespace AuraClash.Tests.Presentation.Fight;
 

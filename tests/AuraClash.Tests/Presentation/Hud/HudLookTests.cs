@@ -7,6 +7,7 @@ using AuraClash.Engine.UI;
 using AuraClash.Game.App;
 using AuraClash.Game.Presentation;
 using AuraClash.Game.Common;
+using AuraClash.Game.FightView;
 
 namespace AuraClash.Tests.Presentation.Hud;
 

@@ -3,7 +3,7 @@ using AuraClash.Engine;
 using AuraClash.Engine.UI;
 using Color = AuraClash.Engine.Color;
 
-namespace AuraClash.Game.Presentation;
+namespace AuraClash.Game.FightView;
 
 /// <summary>
 /// The living part of a fighter's bar: the HP fill shifts from green through amber to red as HP

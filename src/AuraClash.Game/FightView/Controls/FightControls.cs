@@ -8,7 +8,7 @@ using AuraClash.Game.UI;
 using AuraClash.Game.UI.Skin;
 using Color = AuraClash.Engine.Color;
 
-namespace AuraClash.Game.Presentation.Controls;
+namespace AuraClash.Game.FightView.Controls;
 
 /// <summary>
 /// The touch and mouse controls of a fight: a stick at the bottom left for the "Horizontal" and
@@ -90,6 +90,9 @@ public sealed class FightControls : Component
     private bool _shownTarget;
 
     /// <summary>Builds the controls' canvas, hidden until the fighters are released.</summary>
+    /// <summary>The match whose player these controls steer, handed over by the battle scene.</summary>
+    public InGameManager? match;
+
     public static FightControls Create()
     {
         var canvas = UIFactory.CreateCanvas(CanvasName, CanvasOrder);
@@ -258,10 +261,10 @@ public sealed class FightControls : Component
     }
 
     /// <summary>The player's fighter while it fights: released by the intro, not knocked out, not standing in its victory.</summary>
-    private static PlayerControl? Player()
+    private PlayerControl? Player()
     {
-        if (!InGameManager.IsInstanceValid()) return null;
-        var match = InGameManager.I;
+        var match = this.match;
+        if (match is null || !IsAlive(match)) return null;
         if (match.isIntroRunning || !IsAlive(match.playerP1)) return null;
         if (match.playerP1 is not PlayerControl player) return null;
         if (player.isDead || player.stateID == StateID.NullStateID) return null;

@@ -7,7 +7,7 @@ using static AuraClash.Game.UI.Skin.Shapes;
 using Box = AuraClash.Game.UI.Skin.SkinPainter.Box;
 using Color = AuraClash.Engine.Color;
 
-namespace AuraClash.Game.Presentation;
+namespace AuraClash.Game.FightView;
 
 /// <summary>
 /// The HUD's pictures, painted in code. Bars, frames and buttons are painted at twice the size they

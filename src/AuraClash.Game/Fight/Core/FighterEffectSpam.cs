@@ -4,7 +4,9 @@ using AuraClash.Engine;
 using AuraClash.Engine.Pooling;
 using AuraClash.Game.Fight;
 
-namespace AuraClash.Game.Presentation;
+using AuraClash.Game.Presentation;
+
+namespace AuraClash.Game.Fight;
 
 /// <summary>A fighter effect: the pooled template it spawns and where, in the fighter's frame.</summary>
 public sealed class FighterEffectItem

@@ -1,3 +1,4 @@
+using AuraClash.Game.Fight;
 using AuraClash.Engine;
 using AuraClash.Engine.Storage;
 using AuraClash.Game.App;
@@ -5,8 +6,9 @@ using AuraClash.Game.Data;
 using AuraClash.Game.Services;
 using AuraClash.Game.UI;
 using AuraClash.Game.Common;
+using AuraClash.Game.Scenes.Battle;
 
-namespace AuraClash.Game.Fight;
+namespace AuraClash.Game.Scenes.Battle;
 
 /// <summary>What a direct start fights: mode, difficulty, both fighters and the map by table index, and optionally the computer's AI level (an AI table id).</summary>
 public sealed record FightSetup(GameMode mode, GameDifficult difficulty, int player, int npc, int map, int? aiLevel = null);

@@ -6,7 +6,7 @@ using AuraClash.Game.UI;
 using AuraClash.Game.UI.Skin;
 using Color = AuraClash.Engine.Color;
 
-namespace AuraClash.Game.Presentation;
+namespace AuraClash.Game.FightView;
 
 // The battle HUD built in code. Every piece the fight drives is a named field, so the art can be
 // redrawn without touching the behaviour. The pictures come from HudArt; the small motions that

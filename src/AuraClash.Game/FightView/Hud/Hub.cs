@@ -5,14 +5,14 @@ using AuraClash.Engine.UI;
 using AuraClash.Game.Data;
 using AuraClash.Game.Fight;
 
-namespace AuraClash.Game.Presentation;
+namespace AuraClash.Game.FightView;
 
 /// <summary>
 /// One fighter's bar: avatar, name, HP with a trailing bar that shows the damage of the last
 /// series of hits for a moment, and KI. The fighter calls it whenever HP or KI change. Texts are
 /// only rewritten when the shown number changes, and their strings are cached per value.
 /// </summary>
-public sealed class Hub : Component
+public sealed class Hub : Component, IFighterBars
 {
     /// <summary>The player's bar is the object of this name; it alone checks the HP star.</summary>
     public const string PlayerHubName = "P1";
@@ -75,7 +75,7 @@ public sealed class Hub : Component
             return;
         }
         if (_hpStarStored || !InGameGUI.IsStoryMode() || gameObject.name != PlayerHubName) return;
-        if (!App.GameManager.I.isWin || hptemp < HpStarPercent) return;
+        if (!FightPorts.instance.setup.IsWin || hptemp < HpStarPercent) return;
         InGameManager.star80hp = true;
         var key = "HP_80_" + InGameGUI.StoryLevel();
         if (!StoredSettings.HasKey(key)) StoredSettings.SetInt(key, 0);

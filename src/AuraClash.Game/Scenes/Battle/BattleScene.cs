@@ -1,13 +1,15 @@
 using AuraClash.Engine;
 using AuraClash.Game.App;
-using AuraClash.Game.Presentation;
+using AuraClash.Game.Fight;
+using AuraClash.Game.FightView;
+using AuraClash.Game.FightView.Controls;
 using AuraClash.Game.Common;
 
-namespace AuraClash.Game.Fight;
+namespace AuraClash.Game.Scenes.Battle;
 
 /// <summary>
 /// The fight's scene: the battle curtain up at once, the camera rig, the HUD and the match
-/// controller, which builds the map and both fighters on its first frame and lifts the curtain
+/// controller, wired together through the fight's ports (the fight knows none of them by name), which builds the map and both fighters on its first frame and lifts the curtain
 /// half a second into its intro. The HUD reaches its screens through the view manager kept from
 /// the boot; screens that are not in the game yet are simply not shown.
 /// </summary>
@@ -37,9 +39,17 @@ public static class BattleScene
         // curtain still counting down its boot bar is left alone: it has a scene to load.)
         if (gui.loadMainMenu is { isShown: true, ready: true } menuCurtain) menuCurtain.HideBackground();
 
-        CameraFxHandle.Create();
-        InGameGUI.Create();
-        Presentation.Controls.FightControls.Create();
-        new GameObject(ManagerName).AddComponent<InGameManager>();
+        var camera = CameraFxHandle.Create();
+        var hud = InGameGUI.Create();
+        var controls = FightControls.Create();
+        var ports = FightPorts.instance;
+        ports.camera = camera;
+        ports.hud = hud;
+        ports.setup = GameManager.I;
+        ports.curtains = new GameCurtains(gui);
+        var match = new GameObject(ManagerName).AddComponent<InGameManager>();
+        hud.match = match;
+        hud.cameraFx = camera;
+        controls.match = match;
     }
 }

@@ -9,14 +9,14 @@ using AuraClash.Game.UI;
 using AuraClash.Game.Common;
 using AuraClash.Game.Sound;
 
-namespace AuraClash.Game.Presentation;
+namespace AuraClash.Game.FightView;
 
 /// <summary>
 /// The battle overlay: both fighters' bars, the start and end banners, the story clock with its
 /// low-time warning, the story star panel, the pause and push buttons, and the end-of-fight close-ups
 /// that lead to the revive offer or the reward screen. One per battle scene.
 /// </summary>
-public sealed partial class InGameGUI : SingletonComponent<InGameGUI>
+public sealed partial class InGameGUI : SingletonComponent<InGameGUI>, IFightHud
 {
     /// <summary>Seconds on the story clock at the start of a fight.</summary>
     public const float FightSeconds = 300f;
@@ -27,11 +27,15 @@ public sealed partial class InGameGUI : SingletonComponent<InGameGUI>
     /// <summary>Seconds that must be left when a story fight is won for the three-minute star.</summary>
     public const float ThreeMinuteStarSeconds = 120f;
 
-    public const string StartPlayKey = "STARTPLAY";
-    public const string ReplayKey = "ONREPLAY";
+    public const string StartPlayKey = StoredKeys.StartPlay;
+    public const string ReplayKey = StoredKeys.OnReplay;
 
     public Hub p1Hub = null!;
     public Hub p2Hub = null!;
+
+    /// <summary>The match this HUD shows and the camera it frames the close-ups with, handed over by the battle scene.</summary>
+    public InGameManager? match;
+    public CameraFxHandle? cameraFx;
     public Transform? readyImg;
     public Transform? fightImg;
     public Transform? koImg;
@@ -91,10 +95,10 @@ public sealed partial class InGameGUI : SingletonComponent<InGameGUI>
 
     // ------------------------------------------------------------------ mode helpers
 
-    internal static bool IsStoryMode() => GameManager.I.gameMode == GameMode.ARCADE;
+    internal static bool IsStoryMode() => FightPorts.instance.setup.Mode == GameMode.ARCADE;
 
     /// <summary>The story level being fought (the keys of its stars end with it).</summary>
-    internal static int StoryLevel() => StoredSettings.GetInt(GameManager.StoryNowKey, 0);
+    internal static int StoryLevel() => StoredSettings.GetInt(StoredKeys.StoryNow, 0);
 
     /// <summary>The clock text of <paramref name="seconds"/> left: "0" + minutes + " : " + seconds, seconds with a leading 0 below 10.</summary>
     public static string ClockText(float seconds)
@@ -151,7 +155,7 @@ public sealed partial class InGameGUI : SingletonComponent<InGameGUI>
                 EndTIme = true;
                 Warning?.SetActive(false);
             }
-            else if (GameManager.I.isWin && timeRemaining >= ThreeMinuteStarSeconds)
+            else if (FightPorts.instance.setup.IsWin && timeRemaining >= ThreeMinuteStarSeconds)
             {
                 star3minute = true;
                 var key = "MINUTE3_" + StoryLevel();
@@ -293,12 +297,12 @@ public sealed partial class InGameGUI : SingletonComponent<InGameGUI>
 
     private IEnumerator EndFightSequence(bool isPlayerWin)
     {
-        var camera = CameraFxHandle.I;
-        if (isPlayerWin) camera.ShowP2();
-        else camera.ShowP1();
+        var camera = cameraFx;
+        if (isPlayerWin) camera?.ShowP2();
+        else camera?.ShowP1();
         yield return Waits.For(CloseUpSeconds);
-        if (isPlayerWin) camera.ShowP1();
-        else camera.ShowP2();
+        if (isPlayerWin) camera?.ShowP1();
+        else camera?.ShowP2();
         yield return Waits.For(CloseUpSeconds);
         if (!isPlayerWin && temp)
         {
@@ -320,11 +324,26 @@ public sealed partial class InGameGUI : SingletonComponent<InGameGUI>
 
     private IEnumerator NewEnemySequence()
     {
-        CameraFxHandle.I.ShowP2();
+        cameraFx?.ShowP2();
         while (!startShowDeadOne) yield return null;
         yield return Waits.For(1f);
-        InGameManager.I.CreateNewNpcEnemy();
+        match?.CreateNewNpcEnemy();
     }
+
+    // ------------------------------------------------------------------ what the fight tells the HUD
+
+    IFighterBars? IFightHud.BarsOf(int side) => side == 1 ? p1Hub : side == 2 ? p2Hub : null;
+    void IFightHud.PrewarmBarTexts(int maxHp, int maxKi) => Hub.PrewarmTexts(maxHp, maxKi);
+    void IFightHud.ShowStars() => StarCompile();
+    void IFightHud.ShowReady() => ExcuteReadyFX();
+    void IFightHud.ShowFight() => FightFX();
+    void IFightHud.ShowMenuButton() => menuBtn?.SetActive(true);
+    void IFightHud.ShowPushButton(bool visible) => pushBtn?.SetActive(visible);
+    void IFightHud.ShowWin() => WinFX();
+    void IFightHud.ShowLose() => LoseFX();
+    void IFightHud.EndFight(bool playerWon) => ActEndFight(playerWon);
+    void IFightHud.ShowNewEnemy() => ActShowNewEnemy();
+    void IFightHud.DefeatedFallLanded() => startShowDeadOne = true;
 
     // ------------------------------------------------------------------ other screens
 

@@ -5,14 +5,14 @@ using AuraClash.Game.App;
 using AuraClash.Game.Fight;
 using AuraClash.Game.Common;
 
-namespace AuraClash.Game.Presentation;
+namespace AuraClash.Game.FightView;
 
 /// <summary>
 /// Frames the fight: keeps both fighters (or the one the end-of-fight close-up picks) in view, zooms
 /// out when they are far apart, and keeps the view inside the map. Sits on the rig object that carries
 /// the battle camera as a child; the child alone is shaken, so shakes never disturb the framing.
 /// </summary>
-public sealed class CameraFxHandle : SingletonComponent<CameraFxHandle>
+public sealed class CameraFxHandle : SingletonComponent<CameraFxHandle>, IFightCamera
 {
     /// <summary>Half-height of the view in world units while the fighters are close.</summary>
     public const float NearSize = 130f;

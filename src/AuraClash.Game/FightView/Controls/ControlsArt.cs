@@ -5,7 +5,7 @@ using AuraClash.Game.UI.Skin;
 using static AuraClash.Game.UI.Skin.Shapes;
 using Color = AuraClash.Engine.Color;
 
-namespace AuraClash.Game.Presentation.Controls;
+namespace AuraClash.Game.FightView.Controls;
 
 /// <summary>
 /// The on-screen fight controls' pictures, painted in the skin's manner (distance shapes, one pixel

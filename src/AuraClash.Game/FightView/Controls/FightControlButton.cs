@@ -4,7 +4,7 @@ using AuraClash.Engine.Input;
 using AuraClash.Engine.UI;
 using Color = AuraClash.Engine.Color;
 
-namespace AuraClash.Game.Presentation.Controls;
+namespace AuraClash.Game.FightView.Controls;
 
 /// <summary>
 /// One round fight button. A hold button (charge, block) reads held for as long as the pointer
