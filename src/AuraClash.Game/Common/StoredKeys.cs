@@ -35,6 +35,9 @@ public static class StoredKeys
     public const string HpBooster = "UPHP";
     public const string PowerBooster = "UPPOWER";
 
+    /// <summary>The progress of quest <paramref name="n"/> (0-6).</summary>
+    public static string Quest(int n) => "QUESTS_" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     // Daily rewards and gifts.
     public const string DailyIndex = "INDEXDIALYWARD";
     public const string LastDay = "LASTDAY";

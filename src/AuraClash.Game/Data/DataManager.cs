@@ -188,7 +188,8 @@ public sealed class DataManager : SingletonComponent<DataManager>
     /// <summary>The fighter-unlock quest counts to 5 and stops there.</summary>
     private static void AdvanceUnlockQuest()
     {
-        if (ViewManager.getQUESTS_4() <= 4) ViewManager.SetQUESTS_4();
+        string key = StoredKeys.Quest(4);
+        if (StoredSettings.GetInt(key, 0) <= 4) StoredSettings.SetInt(key, StoredSettings.GetInt(key, 0) + 1);
     }
 
     /// <summary>One completed casino video: counts it and unlocks every video fighter whose count is reached (one message per call).</summary>
@@ -281,5 +282,12 @@ public sealed class DataManager : SingletonComponent<DataManager>
         set => StoredSettings.SetInt(VibrateKey, value ? 1 : 0);
     }
 
-    private static void ShowMessage(string text) => DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = text });
+    /// <summary>A message for the player (a fighter unlocked, a bonus paid); whoever shows dialogs listens.</summary>
+    public event Action<string>? messageRaised;
+
+    private void ShowMessage(string text)
+    {
+        if (messageRaised is null) Debug.Log($"[DataManager] {text}");
+        else messageRaised(text);
+    }
 }

@@ -286,7 +286,7 @@ public sealed class MenuView : View
 
     // ------------------------------------------------------------------ zeni counter
 
-    public static string FormatZeni(int amount) => amount.ToString("N0", CultureInfo.InvariantCulture);
+    public static string FormatZeni(int amount) => ZeniText.Format(amount);
 
     private void SetZeniLabel(int v)
     {
