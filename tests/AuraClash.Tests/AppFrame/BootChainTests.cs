@@ -1,6 +1,7 @@
 using AuraClash.Engine;
 using AuraClash.Engine.Storage;
 using AuraClash.Game.App;
+using AuraClash.Game.Data;
 using AuraClash.Game.UI;
 using AuraClash.Game.Common;
 
@@ -45,6 +46,23 @@ public class BootChainTests
         // The managers came through the scene load.
         Assert.True(GameManager.IsInstanceValid());
         Assert.Equal(ViewIndex.MenuView, GameManager.I.defaultViewIndex);
+    }
+
+    [Fact]
+    public void A_message_the_save_raises_is_shown_to_the_player_as_a_message_dialog()
+    {
+        using var f = new BootFixture();
+        Assert.True(f.StepToMenus());
+        var roster = ConfigDataManager.configFighter!.records;
+        var locked = roster.First(r => !DataManager.I.IsUnlockCharacter(r.name));
+        locked.price_type = CurrencyType.ADS;
+        locked.unlock_price = 1;
+
+        DataManager.I.ViewRewaredAds();
+        f.host.Step(2);
+
+        var shown = Assert.IsAssignableFrom<MessageDialog>(DialogManager.I.currentDialog);
+        Assert.Equal("You have unlocked a new warrior through view Ads!!", shown.messageText?.text);
     }
 
     [Fact]

@@ -73,8 +73,9 @@ public class DataManagerTests
     public void Watched_videos_unlock_every_reached_fighter_with_one_message()
     {
         using var host = new HeadlessHost();
-        var dialogs = DialogStandIns.Install(host);
         var dm = DataFixture.Boot(host);
+        var messages = new List<string>();
+        dm.messageRaised += messages.Add;
         host.Step(2);
         var roster = ConfigDataManager.configFighter!.records;
         roster[28].price_type = CurrencyType.ADS;
@@ -89,7 +90,7 @@ public class DataManagerTests
         Assert.False(dm.IsUnlockCharacter(roster[29].name));
         dm.ViewRewaredAds();
         Assert.True(dm.IsUnlockCharacter(roster[29].name));
-        Assert.Equal(2, dialogs.Shown(DialogIndex.MessageDialog));
+        Assert.Equal(2, messages.Count);
 
         // Both at once (as after the legacy counter migration): both unlock, one message.
         dm.saveData.unlockCharacter.Remove(roster[28].name);
@@ -97,8 +98,8 @@ public class DataManagerTests
         dm.saveData.totalAdsWatched = 10;
         dm.ViewRewaredAds();
         Assert.True(dm.IsUnlockCharacter(roster[28].name) && dm.IsUnlockCharacter(roster[29].name));
-        Assert.Equal(3, dialogs.Shown(DialogIndex.MessageDialog));
-        Assert.Equal("You have unlocked a new warrior through view Ads!!", dialogs.lastMessage);
+        Assert.Equal(3, messages.Count);
+        Assert.Equal("You have unlocked a new warrior through view Ads!!", messages[^1]);
     }
 
     [Fact]

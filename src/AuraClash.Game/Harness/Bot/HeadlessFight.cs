@@ -246,6 +246,17 @@ public sealed class HeadlessFight : IDisposable
         _battleSteps++;
     }
 
+    /// <summary>Steps the battle until <paramref name="done"/> holds, at most <paramref name="maxSteps"/> frames; whether it came to hold.</summary>
+    public bool StepUntil(Func<bool> done, int maxSteps)
+    {
+        for (int i = 0; i < maxSteps; i++)
+        {
+            if (done()) return true;
+            BattleStep();
+        }
+        return done();
+    }
+
     private bool AtMenus()
     {
         if (SceneManager.instance.activeScene.buildIndex != SceneIndex.MainScene) return false;

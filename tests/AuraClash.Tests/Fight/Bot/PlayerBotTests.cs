@@ -36,16 +36,6 @@ public class PlayerBotTests
         return f;
     }
 
-    private static bool StepUntil(HeadlessFight f, Func<bool> done, int maxSteps)
-    {
-        for (int i = 0; i < maxSteps; i++)
-        {
-            if (done()) return true;
-            f.BattleStep();
-        }
-        return done();
-    }
-
     /// <summary>Puts the computer <paramref name="gap"/> units in front of the player, on the player's level.</summary>
     private static void PlaceInFront(HeadlessFight f, float gap)
     {
@@ -130,14 +120,14 @@ public class PlayerBotTests
         using var f = Training(Strongest);
         var player = f.player;
         var npc = f.npc;
-        Assert.True(StepUntil(f, () => player.stateID == StateID.IdleStateID, 2 * Fps));
+        Assert.True(f.StepUntil(() => player.stateID == StateID.IdleStateID, 2 * Fps));
         var map = MapInfo.Find();
         Assert.NotNull(map);
         float wallX = map.left + player.BodySize().X * 0.5f;
         player.trans.position = new Vector3(wallX, player.trans.position.Y, 0f);
         npc.trans.position = new Vector3(wallX, player.trans.position.Y + 36f, 0f);
 
-        Assert.True(StepUntil(f, () => MathF.Abs(npc.trans.position.X - player.trans.position.X) > PlayerBot.StackedGap, 3 * Fps),
+        Assert.True(f.StepUntil(() => MathF.Abs(npc.trans.position.X - player.trans.position.X) > PlayerBot.StackedGap, 3 * Fps),
             "the bot stayed under its opponent");
         Assert.True(player.trans.position.X > wallX, "the bot did not move towards the middle");
     }
@@ -148,7 +138,7 @@ public class PlayerBotTests
         using var f = Training(Strongest);
         var player = f.player;
         var npc = f.npc;
-        Assert.True(StepUntil(f, () => player.stateID == StateID.IdleStateID, 2 * Fps));
+        Assert.True(f.StepUntil(() => player.stateID == StateID.IdleStateID, 2 * Fps));
         player.KI = player.maxKI;
         PlaceInFront(f, 60f);
 
@@ -158,7 +148,7 @@ public class PlayerBotTests
         npc.OnGetHit(launch, npc.trans.position);
         Assert.True(npc.canBeDashAtk);
 
-        Assert.True(StepUntil(f, () => player.stateID == StateID.DashStateID, Fps), "the bot did not teleport onto the launched opponent");
+        Assert.True(f.StepUntil(() => player.stateID == StateID.DashStateID, Fps), "the bot did not teleport onto the launched opponent");
         Assert.True(player.ki < player.maxKI, "the teleport was not paid for");
     }
 
@@ -171,7 +161,7 @@ public class PlayerBotTests
         var bot = f.bot!;
         // Both beams from one frame, the same distance apart as at the start.
         bot.enabled = false;
-        Assert.True(StepUntil(f, () => player.stateID == StateID.IdleStateID, 3 * Fps));
+        Assert.True(f.StepUntil(() => player.stateID == StateID.IdleStateID, 3 * Fps));
         player.KI = player.maxKI;
         npc.KI = npc.maxKI;
         VirtualInput.instance.Tap(PlayerBot.Beam);
@@ -180,8 +170,8 @@ public class PlayerBotTests
         npc.ChangeState(npc.ultimateMoveState);
         bot.enabled = true;
 
-        Assert.True(StepUntil(f, () => FightLog.instance.beamClashes > 0, 10 * Fps), "the beams never met");
-        Assert.True(StepUntil(f, () => npc.stateID is StateID.HitNormalStateID or StateID.HitHardStateID, 20 * Fps), "the bot lost the clash");
+        Assert.True(f.StepUntil(() => FightLog.instance.beamClashes > 0, 10 * Fps), "the beams never met");
+        Assert.True(f.StepUntil(() => npc.stateID is StateID.HitNormalStateID or StateID.HitHardStateID, 20 * Fps), "the bot lost the clash");
         Assert.True(bot.clashTaps > 0);
     }
 
@@ -190,7 +180,7 @@ public class PlayerBotTests
     {
         using var f = Training(Strongest);
         var player = f.player;
-        Assert.True(StepUntil(f, () => player.stateID is not (StateID.IdleStateID or StateID.NullStateID), 10 * Fps), "the bot never acted");
+        Assert.True(f.StepUntil(() => player.stateID is not (StateID.IdleStateID or StateID.NullStateID), 10 * Fps), "the bot never acted");
         player.HP = 0;
         for (int i = 0; i < 3; i++) f.BattleStep();
 

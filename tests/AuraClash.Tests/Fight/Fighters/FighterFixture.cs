@@ -15,9 +15,8 @@ using AuraClash.Game.FightView;
 namespace AuraClash.Tests.Fight.Fighters;
 
 /// <summary>
-/// Two fighters built by hand the way the fighter templates are laid out (BODY with its box,
-/// SPRITE with a skeleton, an inactive ATK_COLLIDER, SHADOW) on a small map. The computer fighter
-/// has no AI unless asked, so that nothing but the test moves it.
+/// Two fighters made from the game's own fighter templates, on a probe rig, on a small map. The
+/// computer fighter has no AI, so that nothing but the test moves it.
 /// </summary>
 internal sealed class FighterFixture : IDisposable
 {
@@ -42,8 +41,10 @@ internal sealed class FighterFixture : IDisposable
         }
         GameManager.I.gameMode = mode;
         map = MakeMap();
-        player = MakeFighter<PlayerControl>("PLAYER", FightLayers.PlayerBody, FightLayers.NpcBodyMask, new Vector3(-90, -78, 0));
-        npc = MakeFighter<NpcControl>("AI", FightLayers.NpcBody, FightLayers.PlayerBodyMask, new Vector3(90, -78, 0));
+        FighterTemplates.Register();
+        Resources.RegisterTemplate(NpcWithoutAiPath, () => FighterTemplates.BuildNpc(withAi: false));
+        player = MakeFighter<PlayerControl>(FighterTemplates.PlayerPath, new Vector3(-90, -78, 0));
+        npc = MakeFighter<NpcControl>(NpcWithoutAiPath, new Vector3(90, -78, 0));
         player.InitFighter(playerLevels ?? [Level()]);
         npc.InitFighter(npcLevels ?? [Level()]);
         player.oppenent = npc;
@@ -105,39 +106,16 @@ internal sealed class FighterFixture : IDisposable
         return m;
     }
 
-    private static T MakeFighter<T>(string name, int layer, int opMask, Vector3 position) where T : BaseCharacter, new()
+    /// <summary>A fighter from the game's own template, on the probe rig so the tests set every animation's length and events.</summary>
+    private const string NpcWithoutAiPath = "Tests/NpcWithoutAi";
+
+    private static T MakeFighter<T>(string templatePath, Vector3 position) where T : BaseCharacter
     {
-        var root = new GameObject(name);
-        var body = new GameObject("BODY") { layer = layer };
-        body.transform.SetParent(root.transform, false);
-        var box = body.AddComponent<BoxCollider2D>();
-        box.size = new Vector2(28, 64);
-        body.AddComponent<HitboxArea>();
-
-        var sprite = new GameObject("SPRITE");
-        sprite.transform.SetParent(body.transform, false);
-        sprite.AddComponent<SkeletonAnimation>().skeletonData = Rig;
-
-        var atk = new GameObject("ATK_COLLIDER") { layer = layer };
-        atk.transform.SetParent(body.transform, false);
-        atk.transform.localPosition = new Vector3(22, 0, 0);
-        atk.SetActive(false);
-        atk.AddComponent<BoxCollider2D>().size = new Vector2(40, 40);
-        atk.AddComponent<CheckAtkCollider>().opMask = opMask;
-
-        var shadow = new GameObject("SHADOW");
-        shadow.transform.SetParent(body.transform, false);
-
-        var fighter = root.AddComponent<T>();
-        fighter.opMask = opMask;
-        root.AddComponent<FighterAnimator>();
-        var mover = root.AddComponent<FighterMoveController2D>();
-        mover.EnemyMask = opMask;
-        mover.colliderSize = new Vector2(28, 64);
-        root.AddComponent<FighterEffectSpam>();
-        root.AddComponent<AudioHandle>();
+        var root = EngineObject.Instantiate(Resources.Load<GameObject>(templatePath)!);
+        var sprite = root.transform.Find(FighterTemplates.BodyName)!.Find(FighterTemplates.SpriteName)!;
+        sprite.GetComponent<SkeletonAnimation>()!.skeletonData = Rig;
         root.transform.position = position;
-        return fighter;
+        return root.GetComponent<T>()!;
     }
 
     // ---- data ----

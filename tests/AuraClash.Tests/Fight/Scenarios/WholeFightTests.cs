@@ -43,16 +43,6 @@ public class WholeFightTests
         for (int i = 0; i < n; i++) f.BattleStep();
     }
 
-    private static bool StepUntil(HeadlessFight f, Func<bool> done, int maxSteps)
-    {
-        for (int i = 0; i < maxSteps; i++)
-        {
-            if (done()) return true;
-            f.BattleStep();
-        }
-        return done();
-    }
-
     [Fact]
     public void AVersusFightPlayedByTheBotEndsWithOneKnockOut()
     {
@@ -79,7 +69,7 @@ public class WholeFightTests
         var player = f.player;
         // The player stands still; the computer may hit it, but its HP is topped up until the clock
         // runs out, so only the clock can end this fight.
-        bool ran = StepUntil(f, () =>
+        bool ran = f.StepUntil(() =>
         {
             if (InGameGUI.EndTIme) return true;
             if (player.hp < player.maxHP) player.HP = player.maxHP;
@@ -92,7 +82,7 @@ public class WholeFightTests
         // One more drain starts every frame, so HP falls 1, 2, 3... per frame until the knock-out.
         int hp = player.hp;
         int frames = (int)MathF.Ceiling((MathF.Sqrt(8f * hp + 1f) - 1f) / 2f);
-        Assert.True(StepUntil(f, () => player.isDead, frames + 3));
+        Assert.True(f.StepUntil(() => player.isDead, frames + 3));
         Assert.Equal(FightWinner.Computer, f.Winner());
     }
 
@@ -107,7 +97,7 @@ public class WholeFightTests
         for (int k = 0; k < knockOuts; k++)
         {
             // Each enemy is knocked out on its first free frame, so the idle player is never exposed.
-            Assert.True(StepUntil(f, () => !f.npc.isDead && f.npc.stateID != StateID.NullStateID, 20 * Fps), $"enemy {k + 1} never came in");
+            Assert.True(f.StepUntil(() => !f.npc.isDead && f.npc.stateID != StateID.NullStateID, 20 * Fps), $"enemy {k + 1} never came in");
             seen.Add(GameManager.I.npc);
             Assert.Equal(k, GameManager.I.beatenInRun.Count);
             f.npc.HP = 0;
@@ -118,11 +108,11 @@ public class WholeFightTests
 
         if (win)
         {
-            Assert.True(StepUntil(f, () => f.Winner() is not null, 5 * Fps));
+            Assert.True(f.StepUntil(() => f.Winner() is not null, 5 * Fps));
             Assert.Equal(FightWinner.Player, f.Winner());
             return;
         }
-        Assert.True(StepUntil(f, () => !f.npc.isDead && f.npc.stateID != StateID.NullStateID, 20 * Fps));
+        Assert.True(f.StepUntil(() => !f.npc.isDead && f.npc.stateID != StateID.NullStateID, 20 * Fps));
         f.player.HP = 0;
         f.BattleStep();
         Assert.Equal(FightWinner.Computer, f.Winner());
@@ -177,10 +167,10 @@ public class WholeFightTests
         Assert.Equal(StateID.UltimateMoveStateID, player.stateID);
         npc.ChangeState(npc.ultimateMoveState);
 
-        Assert.True(StepUntil(f, () => FightLog.instance.beamClashes > 0, 10 * Fps), "the beams never met");
+        Assert.True(f.StepUntil(() => FightLog.instance.beamClashes > 0, 10 * Fps), "the beams never met");
         var loser = tap ? (BaseCharacter)npc : player;
         var winner = tap ? (BaseCharacter)player : npc;
-        bool lost = StepUntil(f, () =>
+        bool lost = f.StepUntil(() =>
         {
             if (tap && Time.frameCount % 2 == 0) input.Tap(PlayerBot.ScreenTab);
             return loser.stateID is StateID.HitNormalStateID or StateID.HitHardStateID;
@@ -214,7 +204,7 @@ public class WholeFightTests
         input.SetOnScreenButton(PlayerBot.Charge, false);
         f.BattleStep();
         Assert.Equal(StateID.ChargeEnergyStateID, player.stateID);
-        Assert.True(StepUntil(f, () => player.stateID == StateID.IdleStateID, 5 * Fps));
+        Assert.True(f.StepUntil(() => player.stateID == StateID.IdleStateID, 5 * Fps));
     }
 
     [Fact]
@@ -233,7 +223,7 @@ public class WholeFightTests
         Assert.Equal(player.maxHP / 2, player.hp);
         float revivedAt = Time.time;
         // The whole intro runs again (3.5 s outside the story mode) before either fighter moves.
-        Assert.True(StepUntil(f, () => player.stateID == StateID.IdleStateID, 6 * Fps));
+        Assert.True(f.StepUntil(() => player.stateID == StateID.IdleStateID, 6 * Fps));
         float intro = Time.time - revivedAt;
         Assert.InRange(intro, 3.4f, 3.6f);
         Assert.Equal(StateID.IdleStateID, npc.stateID);

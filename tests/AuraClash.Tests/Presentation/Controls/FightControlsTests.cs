@@ -39,16 +39,6 @@ public class FightControlsTests
         return f;
     }
 
-    private static bool StepUntil(HeadlessFight f, Func<bool> done, int maxSteps)
-    {
-        for (int i = 0; i < maxSteps; i++)
-        {
-            if (done()) return true;
-            f.BattleStep();
-        }
-        return done();
-    }
-
     private static void Near(Vector2 expected, Vector2 actual) =>
         Assert.True(Vector2.Distance(expected, actual) < 0.5f, $"expected {expected}, got {actual}");
 
@@ -119,7 +109,7 @@ public class FightControlsTests
         using var f = Start();
         var player = f.player;
         var controls = Controls();
-        Assert.True(StepUntil(f, () => controls.isShown, 10), "the controls did not come up at the release");
+        Assert.True(f.StepUntil(() => controls.isShown, 10), "the controls did not come up at the release");
         f.BattleStep();
         if (act == Act.Beam) player.KI = player.maxKI;
         // Devices count only where they are the way in under test; the pointer needs none.
@@ -129,7 +119,7 @@ public class FightControlsTests
 
         var from = player.trans.position;
         Press(f, way, act, controls);
-        Assert.True(StepUntil(f, () => Reached(act, player, from), 15), $"{way} did not {act}: the fighter is in {player.stateID}");
+        Assert.True(f.StepUntil(() => Reached(act, player, from), 15), $"{way} did not {act}: the fighter is in {player.stateID}");
     }
 
     [Fact]
@@ -137,7 +127,7 @@ public class FightControlsTests
     {
         using var f = Start();
         var controls = Controls();
-        Assert.True(StepUntil(f, () => controls.isShown, 10));
+        Assert.True(f.StepUntil(() => controls.isShown, 10));
         var raw = f.host.input;
         var centre = FightControls.ScreenCentre(controls.stick);
         var knob = controls.stickKnob.rectTransform;
@@ -180,7 +170,7 @@ public class FightControlsTests
         var controls = Controls();
         var button = controls.ButtonFor(control)!;
         player.KI = 0f;
-        Assert.True(StepUntil(f, () => controls.isShown, 10));
+        Assert.True(f.StepUntil(() => controls.isShown, 10));
         f.BattleStep();
         Assert.False(button.available);
 
@@ -206,7 +196,7 @@ public class FightControlsTests
         f.BattleStep();
         Assert.Equal(1, button.firedCount);
         var expected = control switch { "KI" => StateID.NormalMoveStateID, "BEAM" => StateID.UltimateMoveStateID, _ => StateID.DashStateID };
-        Assert.True(StepUntil(f, () => player.stateID == expected, 3), $"the {control} button fired but the fighter is in {player.stateID}");
+        Assert.True(f.StepUntil(() => player.stateID == expected, 3), $"the {control} button fired but the fighter is in {player.stateID}");
     }
 
     [Theory]
@@ -216,7 +206,7 @@ public class FightControlsTests
     {
         using var f = Start();
         var controls = Controls();
-        Assert.True(StepUntil(f, () => controls.isShown, 10));
+        Assert.True(f.StepUntil(() => controls.isShown, 10));
         var block = controls.ButtonFor("BLOCK")!;
         var raw = f.host.input;
         raw.pointerPosition = FightControls.ScreenCentre(block);
@@ -244,7 +234,7 @@ public class FightControlsTests
         for (int i = 0; i < 2 * HeadlessFight.StepsPerSecond; i++) f.BattleStep();
         Assert.True(f.match.isIntroRunning);
         Assert.False(controls.isShown);
-        Assert.True(StepUntil(f, () => controls.isShown, 4 * HeadlessFight.StepsPerSecond));
+        Assert.True(f.StepUntil(() => controls.isShown, 4 * HeadlessFight.StepsPerSecond));
         Assert.Equal(StateID.IdleStateID, f.player.stateID);
     }
 
@@ -254,7 +244,7 @@ public class FightControlsTests
         using var f = Start();
         var player = f.player;
         var controls = Controls();
-        Assert.True(StepUntil(f, () => controls.isShown, 10));
+        Assert.True(f.StepUntil(() => controls.isShown, 10));
         player.KI = 0f;
         var raw = f.host.input;
         var block = FightControls.ScreenCentre(controls.ButtonFor("BLOCK")!);
@@ -330,7 +320,7 @@ public class FightControlsTests
         f.BattleStep();
         Assert.Equal(StateID.UltimateMoveStateID, player.stateID);
         npc.ChangeState(npc.ultimateMoveState);
-        Assert.True(StepUntil(f, () => player.ultimateMoveState.hitUltimateMove, 10 * HeadlessFight.StepsPerSecond), "the beams never met");
+        Assert.True(f.StepUntil(() => player.ultimateMoveState.hitUltimateMove, 10 * HeadlessFight.StepsPerSecond), "the beams never met");
         var gui = InGameGUI.I;
         Assert.True(gui.pushBtn!.activeSelf);
         VirtualInput.instance.devicesEnabled = way != Way.Pointer;

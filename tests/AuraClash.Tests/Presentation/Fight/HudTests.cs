@@ -125,6 +125,7 @@ public class HudTests
         using var host = new HeadlessHost();
         var gui = MakeHud(GameMode.VERSUS);
         var camera = CameraFxHandle.Create();
+        gui.cameraFx = camera; // the battle scene hands the HUD its camera
         _ = Game.UI.ViewManager.I;
         host.Step(3);
         Debug.ClearMessages();
