@@ -13,7 +13,7 @@ public sealed class OnScreenButton : Component, IPointerDownHandler, IPointerUpH
     {
         if (isHeld) return;
         isHeld = true;
-        UISystem.instance.buttonSink(control, true);
+        OnScreenControls.Hold(control, true);
     }
 
     public void OnPointerUp(PointerEventData e) => Release();
@@ -24,7 +24,7 @@ public sealed class OnScreenButton : Component, IPointerDownHandler, IPointerUpH
     {
         if (!isHeld) return;
         isHeld = false;
-        UISystem.instance.buttonSink(control, false);
+        OnScreenControls.Hold(control, false);
     }
 }
 

@@ -45,8 +45,8 @@ public sealed class FightControlButton : Component, IPointerDownHandler, IPointe
         if (!_available || isPressed) return;
         isPressed = true;
         firedCount++;
-        if (hold) UISystem.instance.buttonSink(control, true);
-        else VirtualInput.instance.Tap(control);
+        if (hold) OnScreenControls.Hold(control, true);
+        else OnScreenControls.Tap(control);
         // The pop: a quick swell that settles while the finger stays down.
         _scale = PopScale;
         ApplyScale();
@@ -93,7 +93,7 @@ public sealed class FightControlButton : Component, IPointerDownHandler, IPointe
     {
         if (!isPressed) return;
         isPressed = false;
-        if (hold) UISystem.instance.buttonSink(control, false);
+        if (hold) OnScreenControls.Hold(control, false);
     }
 
     protected override void Update()
