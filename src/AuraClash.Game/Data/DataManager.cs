@@ -45,8 +45,9 @@ public sealed class DataManager : SingletonComponent<DataManager>
             loaded = TryRead(text, out var error);
             if (loaded is null)
             {
-                KeepUnreadable(text, error);
+                var side = KeepUnreadable(text, error);
                 loaded = ReadBackup();
+                if (loaded is null) SaveNotices.ReportUnreadable(new[] { side ?? StoredSettingsStore.FileName });
             }
         }
         else if (File.Exists(BackupPath))
@@ -83,18 +84,21 @@ public sealed class DataManager : SingletonComponent<DataManager>
         }
     }
 
-    private static void KeepUnreadable(string text, string error)
+    /// <summary>Keeps the unreadable record in a file of its own; its path, or null when it could not be written.</summary>
+    private static string? KeepUnreadable(string text, string error)
     {
         var side = Path.Combine(Application.persistentDataPath,
             "savegame.unreadable-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".json");
         try
         {
-            File.WriteAllText(side, text);
+            AtomicFile.WriteAllText(side, text);
             Debug.LogError($"[DataManager] The stored save record cannot be read ({error}); it was kept in {side}.");
+            return side;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"[DataManager] The stored save record cannot be read ({error}) and could not be kept: {e.Message}");
+            return null;
         }
     }
 
@@ -129,6 +133,7 @@ public sealed class DataManager : SingletonComponent<DataManager>
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"[DataManager] Cannot write the save backup: {e.Message}");
+            SaveNotices.ReportWriteFailure(e.Message);
         }
     }
 
