@@ -311,8 +311,10 @@ public sealed class MenuView : View
         }
     }
 
-    private IEnumerator CountUp(int v)
+    private IEnumerator CountUp(int start)
     {
+        // Counted in a wider number: near the largest balance a step of ten would wrap round.
+        long v = start;
         while (true)
         {
             v += 10;
@@ -324,7 +326,7 @@ public sealed class MenuView : View
                 _counting = false;
                 yield break;
             }
-            SetZeniLabel(v);
+            SetZeniLabel((int)v);
             yield return CountStep;
         }
     }
