@@ -74,6 +74,8 @@ public sealed class GameSaveData
         get => EncryptedStoredSettings.GetInt(ZeniKey, 0);
         set
         {
+            // A balance is never below zero, whatever a stored record says.
+            value = Math.Max(0, value);
             zeni_ = value;
             EncryptedStoredSettings.SetInt(ZeniKey, value);
         }
@@ -84,6 +86,8 @@ public sealed class GameSaveData
         get => EncryptedStoredSettings.GetInt(DiamondKey, 0);
         set
         {
+            // A balance is never below zero, whatever a stored record says.
+            value = Math.Max(0, value);
             diamond_ = value;
             EncryptedStoredSettings.SetInt(DiamondKey, value);
         }

@@ -142,6 +142,8 @@ public sealed class MenuView : View
         OBJ_DAILY_TASK_NOTE?.SetActive(questDone);
 
         CheckDailyLogin();
+        // Saved data that could not be read, or a save that could not be written, is told once.
+        SaveNotices.ShowPending();
         _walkedIn = false;
     }
 
@@ -277,6 +279,8 @@ public sealed class MenuView : View
         {
             _casinoCheck = 0f;
             if (OBJ_CASINO_NOTE is not null && !OBJ_CASINO_NOTE.activeSelf) UpdateCasinoNote();
+            // A save that failed while the menu was up (or during a fight) is told here.
+            if (!dialogOpen && IsCurrentView()) SaveNotices.ShowPending();
         }
     }
 
@@ -307,8 +311,10 @@ public sealed class MenuView : View
         }
     }
 
-    private IEnumerator CountUp(int v)
+    private IEnumerator CountUp(int start)
     {
+        // Counted in a wider number: near the largest balance a step of ten would wrap round.
+        long v = start;
         while (true)
         {
             v += 10;
@@ -320,7 +326,7 @@ public sealed class MenuView : View
                 _counting = false;
                 yield break;
             }
-            SetZeniLabel(v);
+            SetZeniLabel((int)v);
             yield return CountStep;
         }
     }
