@@ -34,6 +34,8 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
     private readonly Autoplay? _autoplay;
     private readonly AuraClash.Game.Harness.Bot.FightSeriesSetup? _fightSetup;
     private readonly DrawAllocations _drawAllocations = new();
+    private readonly QuitSignals _signals = new();
+    private bool _signalSeen;
     private FightRun? _fight;
     private EngineContext _context = null!;
     private FrameLoop _loop = null!;
@@ -143,6 +145,14 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
         _audio?.Pump();
         _haptics.Tick();
 
+        if (_signals.requested && !_signalSeen)
+        {
+            // Quit the normal way: the quit stores the settings and the save before the window closes.
+            _signalSeen = true;
+            Debug.Log($"{_signals.signal} received: saving and quitting.");
+            _exitAfterDraw = true;
+            _autoplay?.runner?.Abort($"the run was stopped by {_signals.signal} before the script ended");
+        }
         if (_context.quitRequested)
         {
             _exitAfterDraw = true;
@@ -347,6 +357,7 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         SendQuit();
+        _signals.Dispose();
         _capture?.Finish();
         _haptics.Stop();
         _audio?.Dispose();

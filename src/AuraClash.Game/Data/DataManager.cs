@@ -46,8 +46,9 @@ public sealed class DataManager : SingletonComponent<DataManager>
             loaded = TryRead(text, out var error);
             if (loaded is null)
             {
-                KeepUnreadable(text, error);
+                var side = KeepUnreadable(text, error);
                 loaded = ReadBackup();
+                if (loaded is null) SaveNotices.ReportUnreadable(new[] { side ?? StoredSettingsStore.FileName });
             }
         }
         else if (File.Exists(BackupPath))
@@ -84,18 +85,21 @@ public sealed class DataManager : SingletonComponent<DataManager>
         }
     }
 
-    private static void KeepUnreadable(string text, string error)
+    /// <summary>Keeps the unreadable record in a file of its own; its path, or null when it could not be written.</summary>
+    private static string? KeepUnreadable(string text, string error)
     {
         var side = Path.Combine(Application.persistentDataPath,
             "savegame.unreadable-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".json");
         try
         {
-            File.WriteAllText(side, text);
+            AtomicFile.WriteAllText(side, text);
             Debug.LogError($"[DataManager] The stored save record cannot be read ({error}); it was kept in {side}.");
+            return side;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"[DataManager] The stored save record cannot be read ({error}) and could not be kept: {e.Message}");
+            return null;
         }
     }
 
@@ -130,27 +134,31 @@ public sealed class DataManager : SingletonComponent<DataManager>
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"[DataManager] Cannot write the save backup: {e.Message}");
+            SaveNotices.ReportWriteFailure(e.Message);
         }
     }
+
+    /// <summary>A balance after a change: it stops at the largest whole number instead of wrapping round, and never goes below zero.</summary>
+    public static int Balance(int balance, long change) => (int)Math.Clamp(balance + change, 0L, int.MaxValue);
 
     public int zeni => saveData.zeni;
 
     public int diamond => saveData.diamond;
 
-    public void AddZeni(int n) { saveData.zeni = saveData.zeni + n; SaveGameData(); }
+    public void AddZeni(int n) { saveData.zeni = Balance(saveData.zeni, n); SaveGameData(); }
 
-    public void SpendZeni(int n) { saveData.zeni = saveData.zeni - n; SaveGameData(); }
+    public void SpendZeni(int n) { saveData.zeni = Balance(saveData.zeni, -(long)n); SaveGameData(); }
 
-    public void AddDiamond(int n) { saveData.diamond = saveData.diamond + n; SaveGameData(); }
+    public void AddDiamond(int n) { saveData.diamond = Balance(saveData.diamond, n); SaveGameData(); }
 
-    public void SpendDiamond(int n) { saveData.diamond = saveData.diamond - n; SaveGameData(); }
+    public void SpendDiamond(int n) { saveData.diamond = Balance(saveData.diamond, -(long)n); SaveGameData(); }
 
     public bool IsUnlockCharacter(string name) => saveData.unlockCharacter?.Contains(name) == true;
 
     public void UnlockNewCharacter(CurrencyType type, int price, string name)
     {
-        if (type == CurrencyType.ZENIE) saveData.zeni = saveData.zeni - price;
-        else if (type == CurrencyType.DIAMOND) saveData.diamond = saveData.diamond - price;
+        if (type == CurrencyType.ZENIE) saveData.zeni = Balance(saveData.zeni, -(long)price);
+        else if (type == CurrencyType.DIAMOND) saveData.diamond = Balance(saveData.diamond, -(long)price);
         saveData.UnlockNewCharacter(name);
         SaveGameData();
     }
@@ -158,7 +166,7 @@ public sealed class DataManager : SingletonComponent<DataManager>
     public void UnlockNewCharacterZENIE(int price, string name)
     {
         AdvanceUnlockQuest();
-        saveData.zeni = saveData.zeni - price;
+        saveData.zeni = Balance(saveData.zeni, -(long)price);
         saveData.UnlockNewCharacter(name);
         SaveGameData();
     }
@@ -166,7 +174,7 @@ public sealed class DataManager : SingletonComponent<DataManager>
     public void UnlockNewCharacterDIAMOND(int price, string name)
     {
         AdvanceUnlockQuest();
-        saveData.diamond = saveData.diamond - price;
+        saveData.diamond = Balance(saveData.diamond, -(long)price);
         saveData.UnlockNewCharacter(name);
         SaveGameData();
     }
@@ -218,7 +226,7 @@ public sealed class DataManager : SingletonComponent<DataManager>
         if (saveData.dailyDiamondRemain > 0)
         {
             saveData.dailyDiamondRemain--;
-            saveData.diamond = saveData.diamond + 25;
+            saveData.diamond = Balance(saveData.diamond, 25);
             ShowMessage(string.Format(CultureInfo.InvariantCulture, "You earned 25 diamond! Bonus remmains {0} days!", saveData.dailyDiamondRemain));
         }
         saveData.playedDay++;

@@ -75,6 +75,8 @@ public sealed class GameSaveData
         get => EncryptedStoredSettings.GetInt(ZeniKey, 0);
         set
         {
+            // A balance is never below zero, whatever a stored record says.
+            value = Math.Max(0, value);
             zeni_ = value;
             EncryptedStoredSettings.SetInt(ZeniKey, value);
         }
@@ -85,6 +87,8 @@ public sealed class GameSaveData
         get => EncryptedStoredSettings.GetInt(DiamondKey, 0);
         set
         {
+            // A balance is never below zero, whatever a stored record says.
+            value = Math.Max(0, value);
             diamond_ = value;
             EncryptedStoredSettings.SetInt(DiamondKey, value);
         }

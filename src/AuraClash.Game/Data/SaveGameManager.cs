@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using AuraClash.Engine;
 using AuraClash.Engine.Platform;
+using AuraClash.Engine.Storage;
 using AuraClash.Game.App;
 using AuraClash.Game.Common;
 
@@ -70,25 +71,18 @@ public sealed class SaveGameManager : Singleton<SaveGameManager>
 
     public void Load(bool mandatory, bool optional)
     {
-        if (mandatory) LoadHalf(mMandatory, MANDATORY_SAVE_NAME, logParseError: false);
-        if (optional) LoadHalf(mOptional, OPTIONAL_SAVE_NAME, logParseError: true);
+        if (mandatory) LoadHalf(mMandatory, MANDATORY_SAVE_NAME);
+        if (optional) LoadHalf(mOptional, OPTIONAL_SAVE_NAME);
     }
 
-    private void LoadHalf(Dictionary<string, ISaveData> parts, string fileName, bool logParseError)
+    private void LoadHalf(Dictionary<string, ISaveData> parts, string fileName)
     {
-        Dictionary<string, string>? map = null;
-        if (LoadFromFile(fileName, out var data, true) || LoadFromFile("_" + fileName, out data, false))
-        {
-            var text = data.Length == 0 ? "{}" : Encoding.UTF8.GetString(data);
-            try
-            {
-                map = ParseFile(text);
-            }
-            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
-            {
-                if (logParseError) Debug.LogError($"[SaveGameManager] {fileName} cannot be read: {e.Message}");
-            }
-        }
+        var kept = new List<string>();
+        // The backup stands in whenever the current file is missing or cannot be read; an unreadable
+        // file is kept aside, so the next save cannot push it over the good backup.
+        var map = ReadHalfFile(fileName, kept) ?? ReadHalfFile("_" + fileName, kept);
+        if (map is null && kept.Count > 0)
+            SaveNotices.ReportUnreadable(kept);
         foreach (var (name, part) in parts)
         {
             string json = map is not null && map.TryGetValue(name, out var t) && !string.IsNullOrEmpty(t) ? t : "";
@@ -96,14 +90,59 @@ public sealed class SaveGameManager : Singleton<SaveGameManager>
         }
     }
 
+    /// <summary>One file of a half as its map of part texts; null when it is missing or cannot be read (it is then kept aside).</summary>
+    private static Dictionary<string, string>? ReadHalfFile(string fileName, List<string> kept)
+    {
+        var path = PathOf(fileName);
+        bool isFolder = Directory.Exists(path);
+        if (!isFolder && !File.Exists(path)) return null;
+        string why;
+        try
+        {
+            var data = File.ReadAllBytes(path);
+            SimpleEncrypt(data);
+            return ParseFile(data.Length == 0 ? "{}" : Encoding.UTF8.GetString(data));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = "cannot be read: " + e.Message;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        {
+            why = "is damaged: " + e.Message;
+        }
+        var aside = KeepAside(path, isFolder);
+        kept.Add(aside ?? path);
+        Debug.LogError($"[SaveGameManager] {fileName} {why}" + (aside is null ? " (it could not be moved aside)" : $"; kept as {Path.GetFileName(aside)}"));
+        return null;
+    }
+
+    /// <summary>Moves an unreadable save out of the way under a dated name; null when it cannot be moved.</summary>
+    private static string? KeepAside(string path, bool isFolder)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        string target = $"{path}.corrupt-{stamp}";
+        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++) target = $"{path}.corrupt-{stamp}-{n}";
+        try
+        {
+            if (isFolder) Directory.Move(path, target);
+            else File.Move(path, target);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The file's part texts. Every file this game writes has both arrays; one without them is not a save.</summary>
     private static Dictionary<string, string> ParseFile(string text)
     {
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
-        var node = JsonNode.Parse(text) as JsonObject;
-        if (node is null) return map;
+        var node = JsonNode.Parse(text) as JsonObject ?? throw new FormatException("the file is not a JSON object");
         var keys = node["_keys"] as JsonArray;
         var values = node["_values"] as JsonArray;
-        if (keys is null || values is null) return map;
+        if (keys is null || values is null) throw new FormatException("the file has no parts");
         for (int i = 0; i < keys.Count && i < values.Count; i++)
         {
             var k = keys[i]?.GetValue<string>();
@@ -120,19 +159,16 @@ public sealed class SaveGameManager : Singleton<SaveGameManager>
         try
         {
             var path = PathOf(fileName);
-            if (hasBackup)
-            {
-                var backup = PathOf("_" + fileName);
-                if (File.Exists(backup)) File.Delete(backup);
-                if (File.Exists(path)) File.Move(path, backup);
-            }
+            // One rename: at every moment either the current file or the backup holds the last save.
+            if (hasBackup && File.Exists(path)) File.Move(path, PathOf("_" + fileName), overwrite: true);
             SimpleEncrypt(data);
-            WriteBytesAtomically(path, data);
+            AtomicFile.WriteAllBytes(path, data);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"[SaveGameManager] {e.Message}");
+            SaveNotices.ReportWriteFailure(e.Message);
             return false;
         }
     }
@@ -158,17 +194,6 @@ public sealed class SaveGameManager : Singleton<SaveGameManager>
             Debug.LogError($"[SaveGameManager] {e.Message}");
             return false;
         }
-    }
-
-    private static void WriteBytesAtomically(string path, byte[] data)
-    {
-        var tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(data, 0, data.Length);
-            fs.Flush(flushToDisk: true);
-        }
-        File.Move(tmp, path, overwrite: true);
     }
 
     public bool LoadMandatoryFile(out byte[] data) => LoadFromFile(MANDATORY_SAVE_NAME, out data, true);

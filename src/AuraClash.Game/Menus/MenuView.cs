@@ -144,6 +144,8 @@ public sealed class MenuView : View
         OBJ_DAILY_TASK_NOTE?.SetActive(questDone);
 
         CheckDailyLogin();
+        // Saved data that could not be read, or a save that could not be written, is told once.
+        SaveNotices.ShowPending();
         _walkedIn = false;
     }
 
@@ -279,6 +281,8 @@ public sealed class MenuView : View
         {
             _casinoCheck = 0f;
             if (OBJ_CASINO_NOTE is not null && !OBJ_CASINO_NOTE.activeSelf) UpdateCasinoNote();
+            // A save that failed while the menu was up (or during a fight) is told here.
+            if (!dialogOpen && IsCurrentView()) SaveNotices.ShowPending();
         }
     }
 
@@ -309,8 +313,10 @@ public sealed class MenuView : View
         }
     }
 
-    private IEnumerator CountUp(int v)
+    private IEnumerator CountUp(int start)
     {
+        // Counted in a wider number: near the largest balance a step of ten would wrap round.
+        long v = start;
         while (true)
         {
             v += 10;
@@ -322,7 +328,7 @@ public sealed class MenuView : View
                 _counting = false;
                 yield break;
             }
-            SetZeniLabel(v);
+            SetZeniLabel((int)v);
             yield return CountStep;
         }
     }

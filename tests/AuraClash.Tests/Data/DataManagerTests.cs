@@ -25,13 +25,13 @@ public class DataManagerTests
     }
 
     [Fact]
-    public void Spending_is_not_checked_and_the_unlock_quest_stops_at_five()
+    public void Spending_more_than_the_balance_stops_at_zero_and_the_unlock_quest_stops_at_five()
     {
         using var host = new HeadlessHost();
         var dm = DataFixture.Boot(host);
         dm.AddZeni(40);
         dm.UnlockNewCharacterZENIE(100, "Tavik");
-        Assert.Equal(-60, dm.zeni);
+        Assert.Equal(0, dm.zeni);
         Assert.True(dm.IsUnlockCharacter("Tavik"));
         Assert.False(dm.IsUnlockCharacter("tavik"));
         for (int i = 0; i < 6; i++) dm.UnlockNewCharacterPrice("Orrin");
@@ -39,7 +39,7 @@ public class DataManagerTests
 
         dm.UnlockNewCharacter(CurrencyType.DIAMOND, 3, "Lysha");
         dm.UnlockNewCharacter(CurrencyType.ADS, 3, "Dravon");
-        Assert.Equal((-60, -3), (dm.zeni, dm.diamond));
+        Assert.Equal((0, 0), (dm.zeni, dm.diamond));
     }
 
     [Fact]
@@ -140,6 +140,44 @@ public class DataManagerTests
             Assert.True(dm.IsUnlockCharacter("Quillon"));
             Assert.Single(Directory.GetFiles(folder, "savegame.unreadable-*.json"));
             Assert.Contains(Debug.messages, m => m.level == Debug.Level.Error && m.message.Contains("cannot be read"));
+        }
+        Directory.Delete(folder, true);
+    }
+
+    [Theory]
+    [InlineData("zeni", int.MaxValue, "add", 30, int.MaxValue)]
+    [InlineData("zeni", int.MaxValue - 10, "add", 30, int.MaxValue)]
+    [InlineData("zeni", 5, "add", int.MaxValue, int.MaxValue)]
+    [InlineData("zeni", 40, "spend", 100, 0)]
+    [InlineData("zeni", 5, "spend", int.MinValue, int.MaxValue)]
+    [InlineData("zeni", 5, "unlock", int.MaxValue, 0)]
+    [InlineData("diamond", int.MaxValue, "add", 25, int.MaxValue)]
+    [InlineData("diamond", 3, "spend", 4, 0)]
+    [InlineData("diamond", 3, "unlock", 10, 0)]
+    public void Balances_saturate_at_the_largest_whole_number_and_never_go_below_zero(string currency, int start, string op, int n, int expected)
+    {
+        using var host = new HeadlessHost();
+        var dm = DataFixture.Boot(host);
+        bool zeni = currency == "zeni";
+        if (zeni) dm.saveData.zeni = start; else dm.saveData.diamond = start;
+        switch (op)
+        {
+            case "add": if (zeni) dm.AddZeni(n); else dm.AddDiamond(n); break;
+            case "spend": if (zeni) dm.SpendZeni(n); else dm.SpendDiamond(n); break;
+            default: if (zeni) dm.UnlockNewCharacterZENIE(n, "Tavik"); else dm.UnlockNewCharacterDIAMOND(n, "Tavik"); break;
+        }
+        Assert.Equal(expected, zeni ? dm.zeni : dm.diamond);
+    }
+
+    [Fact]
+    public void A_stored_record_with_a_negative_balance_loads_as_zero()
+    {
+        var folder = NewFolder();
+        using (var host = new HeadlessHost(dataFolder: folder))
+        {
+            StoredSettings.SetString(DataManager.SaveKey, "{\"zeni\":-500,\"diamond\":-1,\"unlockCharacter\":[]}");
+            var dm = DataFixture.Boot(host);
+            Assert.Equal((0, 0), (dm.zeni, dm.diamond));
         }
         Directory.Delete(folder, true);
     }

@@ -108,6 +108,103 @@ public class PersistenceTests
         Assert.False(File.Exists(backup));
     }
 
+    [Theory]
+    [InlineData("cut off")]
+    [InlineData("zero bytes")]
+    [InlineData("not a save")]
+    [InlineData("unreadable")]
+    public void A_current_file_that_cannot_be_read_gives_way_to_its_backup_and_is_kept_aside(string how)
+    {
+        using var host = new HeadlessHost();
+        var mgr = new SaveGameManager();
+        var part = new Part();
+        mgr.RegisterMandatoryData("gift", part);
+        part.data.count = 1;
+        mgr.Save(true, false);
+        part.data.count = 2;
+        mgr.Save(true, false);
+
+        var folder = host.context.dataFolder;
+        var current = Path.Combine(folder, SaveGameManager.MANDATORY_SAVE_NAME);
+        var backup = Path.Combine(folder, "_" + SaveGameManager.MANDATORY_SAVE_NAME);
+        var bytes = File.ReadAllBytes(current);
+        switch (how)
+        {
+            case "cut off": File.WriteAllBytes(current, bytes[..(bytes.Length / 2)]); break;
+            case "zero bytes": File.WriteAllBytes(current, Array.Empty<byte>()); break;
+            case "not a save":
+                var text = Encoding.UTF8.GetBytes("[1, 2, 3]");
+                SaveGameManager.SimpleEncrypt(text);
+                File.WriteAllBytes(current, text);
+                break;
+            case "unreadable": File.Delete(current); Directory.CreateDirectory(current); break;
+        }
+
+        mgr.Load(true, false);
+        Assert.Contains("\"count\":1", part.received);
+        Assert.Single(Directory.GetFileSystemEntries(folder, SaveGameManager.MANDATORY_SAVE_NAME + ".corrupt-*"));
+
+        // The next save keeps the good backup instead of pushing the damaged file over it.
+        part.data.count = 3;
+        mgr.Save(true, false);
+        Assert.True(File.Exists(current));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+        mgr.Load(true, false);
+        Assert.Contains("\"count\":3", part.received);
+        File.Delete(current);
+        mgr.Load(true, false);
+        Assert.Contains("\"count\":1", part.received);
+        File.Delete(backup);
+        // Only a backup that was there to use keeps the player from being told.
+        Assert.Empty(SaveNotices.pending);
+    }
+
+    [Fact]
+    public void A_half_with_no_readable_file_is_reported_once_with_where_the_damaged_copies_are()
+    {
+        using var host = new HeadlessHost();
+        var mgr = new SaveGameManager();
+        var part = new Part();
+        mgr.RegisterMandatoryData("gift", part);
+        mgr.Save(true, false);
+        mgr.Save(true, false);
+        var folder = host.context.dataFolder;
+        File.WriteAllBytes(Path.Combine(folder, SaveGameManager.MANDATORY_SAVE_NAME), new byte[] { 1, 2, 3 });
+        File.WriteAllBytes(Path.Combine(folder, "_" + SaveGameManager.MANDATORY_SAVE_NAME), new byte[] { 4, 5 });
+
+        mgr.Load(true, false);
+        Assert.Equal("", part.received);
+        var message = Assert.Single(SaveNotices.pending);
+        var kept = Directory.GetFiles(folder, "*.corrupt-*");
+        Assert.Equal(2, kept.Length);
+        foreach (var k in kept) Assert.Contains(k, message);
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_is_reported_and_leaves_no_temporary_file()
+    {
+        using var host = new HeadlessHost();
+        var mgr = new SaveGameManager();
+        mgr.RegisterMandatoryData("gift", new Part());
+        var folder = host.context.dataFolder;
+        // A file where the data folder should be: nothing can be written under it, even by root.
+        Directory.Delete(folder, true);
+        File.WriteAllText(folder, "in the way");
+        try
+        {
+            mgr.Save(true, false);
+            mgr.Save(true, false);
+            Assert.Contains("cannot be saved", Assert.Single(SaveNotices.pending));
+        }
+        finally
+        {
+            File.Delete(folder);
+            Directory.CreateDirectory(folder);
+        }
+        mgr.Save(true, false);
+        Assert.True(File.Exists(Path.Combine(folder, SaveGameManager.MANDATORY_SAVE_NAME)));
+    }
+
     [Fact]
     public void Base64_helpers_round_trip_and_reject_bad_text()
     {

@@ -55,6 +55,21 @@ public class GiftTests
         Assert.Equal(900f, timer.totalTime);
     }
 
+    [Fact]
+    public void The_gift_on_a_full_purse_keeps_the_largest_balance_instead_of_wrapping_negative()
+    {
+        using var f = new MenuFixture();
+        f.data.saveData.zeni = int.MaxValue;
+        var box = f.menu.giftOnline!;
+        box.OpenPopUpGiftOnline();
+        f.host.Step();
+        f.Click(box.claimGiftOnline!);
+        Assert.Equal(int.MaxValue, f.data.zeni);
+        Assert.Equal("2,147,483,647", box.txtcoin!.text);
+        f.host.StepSeconds(1f);
+        Assert.Equal("2,147,483,647", f.menu.zenie!.text);
+    }
+
     [Theory]
     [InlineData(61.7f, "01:01")]
     [InlineData(900f, "15:00")]
