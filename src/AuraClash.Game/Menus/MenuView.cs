@@ -145,7 +145,7 @@ public sealed class MenuView : View
 
         CheckDailyLogin();
         // Saved data that could not be read, or a save that could not be written, is told once.
-        SaveNotices.ShowPending();
+        SaveNotices.TakePending(ShowSaveNotice);
         _walkedIn = false;
     }
 
@@ -234,6 +234,9 @@ public sealed class MenuView : View
     }
 
     /// <summary>Focuses the play button, or the first button that can be pressed while play cannot.</summary>
+    private static void ShowSaveNotice(string text) =>
+        DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = text });
+
     public void FocusDefault()
     {
         foreach (var b in FocusOrder())
@@ -282,7 +285,7 @@ public sealed class MenuView : View
             _casinoCheck = 0f;
             if (OBJ_CASINO_NOTE is not null && !OBJ_CASINO_NOTE.activeSelf) UpdateCasinoNote();
             // A save that failed while the menu was up (or during a fight) is told here.
-            if (!dialogOpen && IsCurrentView()) SaveNotices.ShowPending();
+            if (!dialogOpen && IsCurrentView()) SaveNotices.TakePending(ShowSaveNotice);
         }
     }
 
