@@ -35,6 +35,8 @@ public sealed class LoadMainMenu : Component
     public CanvasGroup? canv;
     public Text? progressTx;
     public Image? LoadingImage;
+    /// <summary>The title, bar and label: shown with the curtain, gone the moment it starts to lift.</summary>
+    public GameObject? content;
     private float timeLoad;
     private bool isLoadDone;
     private float timeMax = 6f;
@@ -65,6 +67,7 @@ public sealed class LoadMainMenu : Component
         if (_waitAndLoad is not null && _waitAndLoad.isRunning) return; // already waiting: the newest scene asked for loads
         CurtainFade.Settle(this);
         gameObject.SetActive(true);
+        content?.SetActive(true);
         ShowProgress();
         if (LoadingImage is not null) CurtainFade.Graphic(this, LoadingImage, 1f);
         if (canv is null)
@@ -79,10 +82,14 @@ public sealed class LoadMainMenu : Component
         });
     }
 
-    /// <summary>Fades the curtain out, then hides it.</summary>
+    /// <summary>
+    /// Lifts the curtain: the title, bar and label go at once (an outlined title fading over the
+    /// menu reads as a leftover for most of the fade), then the backdrop fades out and the curtain hides.
+    /// </summary>
     public void HideBackground()
     {
         CurtainFade.Settle(this);
+        content?.SetActive(false);
         if (canv is null) { gameObject.SetActive(false); return; }
         CurtainFade.Group(this, canv, 0f).OnComplete(() =>
         {
