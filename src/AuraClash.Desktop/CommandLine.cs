@@ -27,7 +27,7 @@ public sealed class CommandLine
         new("--autoplay", "FILE", "play the autopilot script FILE, then exit (3 when a step fails)", (c, v) => c.autoplay = NonEmpty(v, "--autoplay")),
         new("--gallery", "DIR", "write a PNG of every fighter at every power level, the avatars and the roster into DIR, then exit", (c, v) => c.galleryDir = NonEmpty(v, "--gallery", "folder")),
         new("--fight", "P1,P2", "boot to the menus, then fight: fighter P1 (the player) against P2 (the computer), by roster index", (c, v) => c.fightPlayers = Fighters(v)),
-        new("--mode", "NAME", "with --fight: VERSUS (the default), ARCADE, SURVIVAL or TRANING", (c, v) => { c.fightMode = Mode(v); c.fightOptionGiven ??= "--mode"; }),
+        new("--mode", "NAME", "with --fight: VERSUS (the default), ARCADE, SURVIVAL or TRAINING", (c, v) => { c.fightMode = Mode(v); c.fightOptionGiven ??= "--mode"; }),
         new("--difficulty", "N", "with --fight: 0 (easy, the default) to 3", (c, v) => { c.fightDifficulty = Difficulty(v); c.fightOptionGiven ??= "--difficulty"; }),
         new("--map", "M", "with --fight: the map by index (default: drawn at random)", (c, v) => { c.fightMap = ParseCount(v, "--map", 0); c.fightOptionGiven ??= "--map"; }),
         new("--ai-vs-ai", null, "with --fight: a bot plays the player's side", (c, _) => { c.aiVsAi = true; c.fightOptionGiven ??= "--ai-vs-ai"; }),

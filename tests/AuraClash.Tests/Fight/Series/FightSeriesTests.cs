@@ -33,6 +33,8 @@ public class FightSeriesTests
     [Theory]
     [InlineData("VERSUS", true, GameMode.VERSUS)]
     [InlineData("traning", true, GameMode.TRANING)]
+    [InlineData("TRAINING", true, GameMode.TRANING)]
+    [InlineData(" training ", true, GameMode.TRANING)]
     [InlineData("Survival", true, GameMode.SURVIVAL)]
     [InlineData("ARCADE", true, GameMode.ARCADE)]
     [InlineData("1", false, GameMode.VERSUS)]
