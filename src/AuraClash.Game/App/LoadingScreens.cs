@@ -24,8 +24,8 @@ internal static class CurtainFade
 
 /// <summary>
 /// The curtain with a progress bar over loading the main scene. At boot the bar runs for six
-/// seconds (once per run) and, on every launch but the first, ends with the app-open ad; the main
-/// scene loads once both are over. Later uses load the scene as soon as the curtain is up.
+/// seconds (once per run) and, on every launch but the first, ends with the app-open ad (not when
+/// the run starts straight into a fight); the main scene loads once both are over. Later uses load the scene as soon as the curtain is up.
 /// </summary>
 public sealed class LoadMainMenu : Component
 {
@@ -135,6 +135,11 @@ public sealed class LoadMainMenu : Component
     private void BarDone()
     {
         isLoadDone = true;
+        if (StoredSettings.HasKey(FirstPlayKey) && ServicesRuntime.instance.launchAdWaived)
+        {
+            isReady = true;
+            return;
+        }
         if (StoredSettings.HasKey(FirstPlayKey))
         {
             var ads = AdsManager.instance;

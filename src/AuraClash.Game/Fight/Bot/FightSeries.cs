@@ -5,6 +5,7 @@ using AuraClash.Engine.Storage;
 using AuraClash.Game.App;
 using AuraClash.Game.Data;
 using AuraClash.Game.Scenes;
+using AuraClash.Game.Services;
 using AuraClash.Game.UI;
 
 namespace AuraClash.Game.Fight;
@@ -196,6 +197,8 @@ public sealed class FightSeries
         switch (phase)
         {
             case Phase.Booting:
+                // The fight is what this run is for: the boot goes to the menus without the app-open card.
+                ServicesRuntime.instance.launchAdWaived = true;
                 if (AtMenus()) Launch();
                 else if (++_waited > MaxWaitFrames) Fail("the boot did not reach the menus");
                 break;
