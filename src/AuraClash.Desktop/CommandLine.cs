@@ -14,11 +14,11 @@ public sealed class CommandLine
     private static readonly Option[] Options =
     {
         new("--help", null, "print this help and exit", (c, _) => c.showHelp = true),
-        new("--data-dir", "DIR", "keep settings and saves in DIR", (c, v) => c.dataDir = v),
+        new("--data-dir", "DIR", "keep settings and saves in DIR", (c, v) => c.dataDir = NonEmpty(v, "--data-dir", "folder")),
         new("--seed", "N", "seed of the game's random numbers (default: from the clock)", (c, v) => c.seed = ParseInt(v, "--seed")),
         new("--windowed", null, "start in a window (the default)", (c, _) => c.fullscreen = false),
         new("--fullscreen", null, "start full screen", (c, _) => c.fullscreen = true),
-        new("--capture", "DIR", "save a PNG of the drawn frame into DIR every --capture-every seconds", (c, v) => c.captureDir = v),
+        new("--capture", "DIR", "save a PNG of the drawn frame into DIR every --capture-every seconds", (c, v) => c.captureDir = NonEmpty(v, "--capture", "folder")),
         new("--capture-every", "S", "seconds of real time between captures (default 1)", (c, v) => c.captureEvery = ParsePositive(v, "--capture-every")),
         new("--quit-after", "S", "exit after S seconds of real time", (c, v) => c.quitAfter = ParsePositive(v, "--quit-after")),
         new("--perf", null, "print the average and 99th percentile frame time at exit", (c, _) => c.perf = true),
