@@ -14,11 +14,11 @@ public sealed class CommandLine
     private static readonly Option[] Options =
     {
         new("--help", null, "print this help and exit", (c, _) => c.showHelp = true),
-        new("--data-dir", "DIR", "keep settings and saves in DIR", (c, v) => c.dataDir = v),
+        new("--data-dir", "DIR", "keep settings and saves in DIR", (c, v) => c.dataDir = NonEmpty(v, "--data-dir", "folder")),
         new("--seed", "N", "seed of the game's random numbers (default: from the clock)", (c, v) => c.seed = ParseInt(v, "--seed")),
         new("--windowed", null, "start in a window (the default)", (c, _) => c.fullscreen = false),
         new("--fullscreen", null, "start full screen", (c, _) => c.fullscreen = true),
-        new("--capture", "DIR", "save a PNG of the drawn frame into DIR every --capture-every seconds", (c, v) => c.captureDir = v),
+        new("--capture", "DIR", "save a PNG of the drawn frame into DIR every --capture-every seconds", (c, v) => c.captureDir = NonEmpty(v, "--capture", "folder")),
         new("--capture-every", "S", "seconds of real time between captures (default 1)", (c, v) => c.captureEvery = ParsePositive(v, "--capture-every")),
         new("--quit-after", "S", "exit after S seconds of real time", (c, v) => c.quitAfter = ParsePositive(v, "--quit-after")),
         new("--perf", null, "print the average and 99th percentile frame time at exit", (c, _) => c.perf = true),
@@ -27,7 +27,7 @@ public sealed class CommandLine
         new("--autoplay", "FILE", "play the autopilot script FILE, then exit (3 when a step fails)", (c, v) => c.autoplay = NonEmpty(v, "--autoplay")),
         new("--gallery", "DIR", "write a PNG of every fighter at every power level, the avatars and the roster into DIR, then exit", (c, v) => c.galleryDir = NonEmpty(v, "--gallery", "folder")),
         new("--fight", "P1,P2", "boot to the menus, then fight: fighter P1 (the player) against P2 (the computer), by roster index", (c, v) => c.fightPlayers = Fighters(v)),
-        new("--mode", "NAME", "with --fight: VERSUS (the default), ARCADE, SURVIVAL or TRANING", (c, v) => { c.fightMode = Mode(v); c.fightOptionGiven ??= "--mode"; }),
+        new("--mode", "NAME", "with --fight: VERSUS (the default), ARCADE, SURVIVAL or TRAINING", (c, v) => { c.fightMode = Mode(v); c.fightOptionGiven ??= "--mode"; }),
         new("--difficulty", "N", "with --fight: 0 (easy, the default) to 3", (c, v) => { c.fightDifficulty = Difficulty(v); c.fightOptionGiven ??= "--difficulty"; }),
         new("--map", "M", "with --fight: the map by index (default: drawn at random)", (c, v) => { c.fightMap = ParseCount(v, "--map", 0); c.fightOptionGiven ??= "--map"; }),
         new("--ai-vs-ai", null, "with --fight: a bot plays the player's side", (c, _) => { c.aiVsAi = true; c.fightOptionGiven ??= "--ai-vs-ai"; }),

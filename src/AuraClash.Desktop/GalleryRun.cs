@@ -80,25 +80,7 @@ public sealed class GalleryRun : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>Makes the folder and proves it takes a file; null when it does, else what is wrong with it.</summary>
-    public static string? PrepareFolder(string folder, out string full)
-    {
-        full = "";
-        if (string.IsNullOrWhiteSpace(folder)) return "needs a folder name";
-        try
-        {
-            full = Path.GetFullPath(folder);
-            if (File.Exists(full)) return $"'{full}' is a file, not a folder";
-            Directory.CreateDirectory(full);
-            string probe = Path.Combine(full, ".gallery-write-test");
-            File.WriteAllText(probe, "");
-            File.Delete(probe);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return $"cannot write into '{(full.Length > 0 ? full : folder)}': {e.Message}";
-        }
-    }
+    public static string? PrepareFolder(string folder, out string full) => OutputFolder.Prepare(folder, out full);
 
     protected override void Initialize()
     {

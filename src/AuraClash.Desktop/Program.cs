@@ -18,7 +18,16 @@ public static class Program
             Console.WriteLine(CommandLine.Usage());
             return 0;
         }
-        if (options.galleryDir is not null) return GalleryRun.Run(options.galleryDir);
+        // Folders the run writes into are proved before a window opens: a file in the way is a bad option.
+        foreach (var (option, folder) in new[] { ("--data-dir", options.dataDir), ("--capture", options.captureDir), ("--gallery", options.galleryDir) })
+        {
+            if (folder is null) continue;
+            string? folderProblem = OutputFolder.Prepare(folder, out _);
+            if (folderProblem is null) continue;
+            Console.Error.WriteLine($"AuraClash: {option} {folderProblem}");
+            return 2;
+        }
+        if (options.galleryDir is not null) return NoDisplay() ?? GalleryRun.Run(options.galleryDir);
         var fight = FightRun.Prepare(options, out string? fightProblem);
         if (fightProblem is not null)
         {
@@ -36,6 +45,7 @@ public static class Program
                 return File.Exists(options.autoplay) ? AuraClash.Game.Harness.Autopilot.AutopilotResult.FailedExitCode : 2;
             }
         }
+        if (NoDisplay() is int noDisplay) return noDisplay;
         try
         {
             using var game = new AuraClashGame(options, script, fight);
@@ -43,10 +53,23 @@ public static class Program
             if (options.perf) Console.WriteLine(game.PerfSummary());
             return game.exitCode;
         }
+        catch (Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException e)
+        {
+            Console.Error.WriteLine($"AuraClash: the window's graphics could not be set up ({e.Message}); is there a working display? {DisplayCheck.Hint}");
+            return 1;
+        }
         catch (Exception e)
         {
             Console.Error.WriteLine($"AuraClash: fatal error: {e}");
             return 1;
         }
+    }
+
+    /// <summary>1 with the reason and the way to get a display when there is none to open the window on; else null.</summary>
+    private static int? NoDisplay()
+    {
+        if (DisplayCheck.Problem() is not { } problem) return null;
+        Console.Error.WriteLine($"AuraClash: {problem}. {DisplayCheck.Hint}");
+        return 1;
     }
 }

@@ -54,6 +54,8 @@ public sealed class FightRunTests : IDisposable
     [InlineData(new[] { "--fight", "0,5", "--map", "99" }, "no map 99")]
     [InlineData(new[] { "--fight", "0,5", "--rounds", "0" }, "--rounds needs a whole number from 1")]
     [InlineData(new[] { "--ai-vs-ai" }, "only used with --fight")]
+    // the mode is read (in either spelling of training) before the lone option is refused
+    [InlineData(new[] { "--mode", "training" }, "--mode is only used with --fight")]
     public void Bad_fight_options_are_refused_before_a_window_opens(string[] args, string reason)
     {
         var r = GameProcess.Run(args, TimeSpan.FromMinutes(1));

@@ -33,11 +33,15 @@ public sealed class GlobalGUI : SingletonComponent<GlobalGUI>
     private static LoadMainMenu BuildLoadMainMenu(Transform parent)
     {
         var (root, group) = LoadingScreenArt.Curtain(parent, "LoadMainMenu", LoadMainMenuSortingOrder);
-        LoadingScreenArt.TitleText(root.transform, 112f, 90f);
-        var bar = LoadingScreenArt.Bar(root.transform, LoadingScreenArt.BarY, 0f);
-        var label = LoadingScreenArt.Label(root.transform, LoadMainMenu.ProgressPrefix + "0%", LoadingScreenArt.BarY - 52f);
+        // The title and the bar sit apart from the backdrop: they go at once when the curtain
+        // lifts, so only the plain backdrop fades over the menu.
+        var content = UIFactory.Stretch("Content", root.transform).gameObject;
+        LoadingScreenArt.TitleText(content.transform, 112f, 90f);
+        var bar = LoadingScreenArt.Bar(content.transform, LoadingScreenArt.BarY, 0f);
+        var label = LoadingScreenArt.Label(content.transform, LoadMainMenu.ProgressPrefix + "0%", LoadingScreenArt.BarY - 52f);
         var c = root.AddComponent<LoadMainMenu>();
         c.canv = group;
+        c.content = content;
         c.progressTx = label;
         c.LoadingImage = bar;
         return c;

@@ -26,8 +26,8 @@ internal static class CurtainFade
 
 /// <summary>
 /// The curtain with a progress bar over loading the main scene. At boot the bar runs for six
-/// seconds (once per run) and, on every launch but the first, ends with the app-open ad; the main
-/// scene loads once both are over. Later uses load the scene as soon as the curtain is up.
+/// seconds (once per run) and, on every launch but the first, ends with the app-open ad (not when
+/// the run starts straight into a fight); the main scene loads once both are over. Later uses load the scene as soon as the curtain is up.
 /// </summary>
 public sealed class LoadMainMenu : Component
 {
@@ -37,6 +37,8 @@ public sealed class LoadMainMenu : Component
     public CanvasGroup? canv;
     public Text? progressTx;
     public Image? LoadingImage;
+    /// <summary>The title, bar and label: shown with the curtain, gone the moment it starts to lift.</summary>
+    public GameObject? content;
     private float timeLoad;
     private bool isLoadDone;
     private float timeMax = 6f;
@@ -67,6 +69,7 @@ public sealed class LoadMainMenu : Component
         if (_waitAndLoad is not null && _waitAndLoad.isRunning) return; // already waiting: the newest scene asked for loads
         CurtainFade.Settle(this);
         gameObject.SetActive(true);
+        content?.SetActive(true);
         ShowProgress();
         if (LoadingImage is not null) CurtainFade.Graphic(this, LoadingImage, 1f);
         if (canv is null)
@@ -81,10 +84,14 @@ public sealed class LoadMainMenu : Component
         });
     }
 
-    /// <summary>Fades the curtain out, then hides it.</summary>
+    /// <summary>
+    /// Lifts the curtain: the title, bar and label go at once (an outlined title fading over the
+    /// menu reads as a leftover for most of the fade), then the backdrop fades out and the curtain hides.
+    /// </summary>
     public void HideBackground()
     {
         CurtainFade.Settle(this);
+        content?.SetActive(false);
         if (canv is null) { gameObject.SetActive(false); return; }
         CurtainFade.Group(this, canv, 0f).OnComplete(() =>
         {
@@ -130,6 +137,11 @@ public sealed class LoadMainMenu : Component
     private void BarDone()
     {
         isLoadDone = true;
+        if (StoredSettings.HasKey(FirstPlayKey) && ServicesRuntime.instance.launchAdWaived)
+        {
+            isReady = true;
+            return;
+        }
         if (StoredSettings.HasKey(FirstPlayKey))
         {
             var ads = AdsManager.instance;

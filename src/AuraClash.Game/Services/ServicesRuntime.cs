@@ -26,8 +26,17 @@ public sealed class ServicesRuntime : EngineSystem
     /// <summary>Thread-pool threads unless a worker was configured.</summary>
     public IServiceWorker worker => _worker ??= new ThreadWorker();
 
-    public SponsorAdSdk sdkNetworkA => _sdkA ??= new SponsorAdSdk("NetworkA", settings.networkA, settings.adSeconds, worker, _random);
-    public SponsorAdSdk sdkNetworkB => _sdkB ??= new SponsorAdSdk("NetworkB", settings.networkB, settings.adSeconds, worker, _random);
+    public SponsorAdSdk sdkNetworkA => _sdkA ??= new SponsorAdSdk("NetworkA", settings.networkA, settings.adSeconds, worker, Draws());
+    public SponsorAdSdk sdkNetworkB => _sdkB ??= new SponsorAdSdk("NetworkB", settings.networkB, settings.adSeconds, worker, Draws());
+
+    /// <summary>The configured source, else the run's own services stream (reproducible for the seed, apart from the game's).</summary>
+    private Func<double> Draws()
+    {
+        if (_random is not null) return _random;
+        var stream = context.GetSystem<App.BookkeepingRandom>();
+        // the SDK answers on worker threads
+        return () => { lock (stream) return stream.NextServicesDouble(); };
+    }
 
     /// <summary>Whether the device can reach the network (the settings' "offline" turns it off; tests set it).</summary>
     public bool networkReachable
@@ -54,6 +63,12 @@ public sealed class ServicesRuntime : EngineSystem
     internal bool isInitSdk;
     internal SponsorAd? nativeAd;
     internal bool isNativeLoaded;
+
+    /// <summary>
+    /// The boot ends without the app-open card: a run started straight into a fight has nobody
+    /// (or only a bot) at the menus to close it, and must reach its fight.
+    /// </summary>
+    public bool launchAdWaived { get; set; }
 
     /// <summary>The network whose SDK the last initialisation started; calls go there until the next one.</summary>
     internal string? initializedNetwork;

@@ -108,6 +108,61 @@ public class BootChainTests
         }
     }
 
+    /// <summary>
+    /// Once the menu can be seen through the lifting curtain, the curtain's title, bar and progress
+    /// label are no longer drawn: they are either under a fully opaque curtain or gone.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheLoadingTitleAndBarAreGoneOnceTheMenuShowsThrough(bool secondLaunch)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "auraclash-appframe-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            if (secondLaunch)
+            {
+                using var first = new BootFixture(folder);
+                Assert.True(first.StepToMenus());
+            }
+            using var f = new BootFixture(folder);
+            f.host.drawFrames = true;
+            Assert.True(f.host.StepUntil(() => f.curtain.loadDone, 400));
+            if (secondLaunch)
+            {
+                f.host.Step(5);
+                var card = f.sdk.showing;
+                Assert.NotNull(card);
+                f.host.Step(30);
+                card!.Close();
+            }
+            int curtainFrames = 0;
+            for (int frame = 0; frame < 150; frame++)
+            {
+                f.host.Step();
+                float backdrop = -1f;
+                var leftovers = new List<string>();
+                foreach (var c in f.host.loop.drawList.screen)
+                {
+                    if (c.texture?.name == "loading/backdrop") backdrop = c.color.a;
+                    else if (c.text is { } t && t.StartsWith(LoadMainMenu.ProgressPrefix, StringComparison.Ordinal)) leftovers.Add($"'{t}' at {c.color.a:F2}");
+                    else if (c.texture?.name == "loading/bar-fill") leftovers.Add($"the bar at {c.color.a:F2}");
+                }
+                if (leftovers.Count == 0) continue;
+                curtainFrames++;
+                Assert.True(backdrop >= 1f, $"frame {frame}: the curtain is at {backdrop:F2} over the menu and still draws {string.Join(", ", leftovers)}");
+            }
+            Assert.InRange(curtainFrames, 1, 60);
+            Assert.Equal(ViewIndex.MenuView, ViewManager.I.currentViewIndex);
+            AssertCurtainsHidden();
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
     [Fact]
     public void AViewNotInTheGameYetOpensTheMenuInstead()
     {

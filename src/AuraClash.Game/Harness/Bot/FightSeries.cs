@@ -5,6 +5,7 @@ using AuraClash.Engine.Storage;
 using AuraClash.Game.App;
 using AuraClash.Game.Data;
 using AuraClash.Game.Scenes;
+using AuraClash.Game.Services;
 using AuraClash.Game.UI;
 using AuraClash.Game.Common;
 
@@ -43,18 +44,27 @@ public sealed class FightSeriesSetup
         return true;
     }
 
-    /// <summary>Reads a mode by its name (any letter case); numbers are not names.</summary>
+    /// <summary>The training mode as players spell it; the stored name keeps the tables' spelling.</summary>
+    public const string TrainingName = "TRAINING";
+
+    /// <summary>Reads a mode by its name (any letter case), training also as "TRAINING"; numbers are not names.</summary>
     public static bool TryParseMode(string text, out GameMode mode, out string? problem)
     {
         problem = null;
         mode = GameMode.VERSUS;
+        string name = (text ?? "").Trim();
+        if (string.Equals(name, TrainingName, StringComparison.OrdinalIgnoreCase))
+        {
+            mode = GameMode.TRANING;
+            return true;
+        }
         foreach (var m in Enum.GetValues<GameMode>())
         {
-            if (!string.Equals(m.ToString(), (text ?? "").Trim(), StringComparison.OrdinalIgnoreCase)) continue;
+            if (!string.Equals(m.ToString(), name, StringComparison.OrdinalIgnoreCase)) continue;
             mode = m;
             return true;
         }
-        problem = $"--mode must be one of {string.Join(", ", Enum.GetNames<GameMode>())}, not '{text}'";
+        problem = $"--mode must be one of ARCADE, VERSUS, SURVIVAL or {TrainingName} (also {GameMode.TRANING}), not '{text}'";
         return false;
     }
 
@@ -191,6 +201,8 @@ public sealed class FightSeries
         switch (phase)
         {
             case Phase.Booting:
+                // The fight is what this run is for: the boot goes to the menus without the app-open card.
+                ServicesRuntime.instance.launchAdWaived = true;
                 if (AtMenus()) Launch();
                 else if (++_waited > MaxWaitFrames) Fail("the boot did not reach the menus");
                 break;

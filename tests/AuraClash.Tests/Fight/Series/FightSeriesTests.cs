@@ -35,6 +35,8 @@ public class FightSeriesTests
     [Theory]
     [InlineData("VERSUS", true, GameMode.VERSUS)]
     [InlineData("traning", true, GameMode.TRANING)]
+    [InlineData("TRAINING", true, GameMode.TRANING)]
+    [InlineData(" training ", true, GameMode.TRANING)]
     [InlineData("Survival", true, GameMode.SURVIVAL)]
     [InlineData("ARCADE", true, GameMode.ARCADE)]
     [InlineData("1", false, GameMode.VERSUS)]
@@ -145,6 +147,52 @@ public class FightSeriesTests
         Assert.NotNull(matches[0]);
         Assert.NotSame(matches[0], matches[1]);
         Assert.False(EngineObject.IsAlive(matches[0]));
+    }
+
+    /// <summary>
+    /// The direct start run twice on the same data folder with the same seed: the second launch
+    /// (which finds a save and would show the app-open card) still reaches its fight, on the same
+    /// drawn map and with the game's stream where the first run had it.
+    /// </summary>
+    [Fact]
+    public void The_same_seed_fights_the_same_on_a_used_data_folder_and_the_second_launch_shows_no_card()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "auraclash-series-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            (int map, uint next, bool card) Run()
+            {
+                using var host = new HeadlessHost(3, folder);
+                // the adverts answer in game time and every one fills, as a card would on a real second launch
+                var settings = new ServicesSettings();
+                settings.networkA.loadLatencySeconds = settings.networkB.loadLatencySeconds = 0;
+                settings.networkA.fillRate = settings.networkB.fillRate = 1;
+                ServicesRuntime.instance.Configure(settings, new ManualWorker());
+                GameScenes.Register(host.context.sceneManager);
+                host.context.sceneManager.LoadScene(GameScenes.FirstScene!);
+                var series = new FightSeries(new FightSeriesSetup { player = 0, npc = 5, map = -1, aiVsAi = true, rounds = 1 }, _ => { });
+                bool card = false;
+                for (int i = 0; i < 120 * Fps && series.phase == FightSeries.Phase.Booting; i++)
+                {
+                    host.loop.Step(false);
+                    card |= ServicesRuntime.instance.sdkNetworkA.showing is not null || ServicesRuntime.instance.sdkNetworkB.showing is not null;
+                    series.Tick();
+                }
+                Assert.True(series.phase == FightSeries.Phase.Intro, $"phase {series.phase}, error {series.error}");
+                return (GameManager.I.map, GameRandom.instance.NextUInt(), card);
+            }
+
+            var first = Run();
+            var second = Run();
+            Assert.False(second.card, "the second launch showed the app-open card before the fight");
+            Assert.Equal(first.map, second.map);
+            Assert.Equal(first.next, second.next);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
     }
 
     [Fact]
