@@ -20,21 +20,28 @@ internal static class FightCommands
     internal const int DefaultRosterSize = 37;
     internal const int MapCount = 3;
 
+    // Limits of the counts: a run at a limit already takes hours; a larger number is a typing slip.
+    internal const int MaxTournamentRounds = 100;   // 133,200 fights on the full roster
+    internal const int MaxLadderRounds = 10_000;    // 40,000 fights
+    internal const int MaxBenchFights = 10_000;
+    internal const int MaxJobs = 64;
+
     public static int Fight(Options o)
     {
         o.Require("p1", "p2", "mode", "difficulty", "seed");
+        o.RejectUnknown("p1", "p2", "mode", "difficulty", "seed", "bot-ai", "map", "npc-ai");
+        var tables = GameTables.Shipped();
         var setup = new HeadlessFightSetup
         {
-            player = o.Int("p1", 0),
-            npc = o.Int("p2", 1),
+            player = tables.Fighter(o, "p1", 0),
+            npc = tables.Fighter(o, "p2", 1),
             mode = o.Mode("mode"),
             difficulty = o.Difficulty("difficulty"),
-            seed = o.Int("seed", 1),
-            botAiLevel = o.Int("bot-ai", 4),
-            map = o.Has("map") ? o.Int("map", 0) : -1,
+            seed = o.Seed("seed", 1),
+            botAiLevel = tables.AiLevel(o, "bot-ai", 4),
+            map = o.Has("map") ? tables.Map(o, "map", 0) : -1,
         };
-        if (o.Has("npc-ai")) setup.npcAiLevel = o.Int("npc-ai", 0);
-        o.RejectUnknown("p1", "p2", "mode", "difficulty", "seed", "bot-ai", "map", "npc-ai");
+        if (o.Has("npc-ai")) setup.npcAiLevel = tables.AiLevel(o, "npc-ai", 0);
         WarmSounds();
         AuraClash.Engine.Debug.ClearMessages();
         var r = HeadlessFight.Run(setup);
@@ -79,20 +86,48 @@ internal static class FightCommands
     public static int Tournament(Options o)
     {
         o.Require("mode", "difficulty", "bot-ai", "rounds", "seed");
+        o.RejectUnknown("mode", "difficulty", "bot-ai", "rounds", "seed", "fighters", "jobs");
+        var tables = GameTables.Shipped();
         var mode = o.Mode("mode");
         var difficulty = o.Difficulty("difficulty");
-        int botAi = o.Int("bot-ai", 4), rounds = o.Positive("rounds"), seed = o.Int("seed", 1);
-        int fighters = o.Has("fighters") ? o.Positive("fighters") : DefaultRosterSize;
+        int botAi = tables.AiLevel(o, "bot-ai", 4), rounds = o.Int("rounds", 1, 1, MaxTournamentRounds), seed = o.Seed("seed", 1);
+        int fighters = o.Int("fighters", tables.fighters, 2, tables.fighters);
         int jobs = Jobs(o);
-        o.RejectUnknown("mode", "difficulty", "bot-ai", "rounds", "seed", "fighters", "jobs");
 
-        var plan = new List<HeadlessFightSetup>();
+        // The fights are made as they are handed out and counted as they come back, so a long run
+        // holds no list of them.
+        int total = rounds * fighters * (fighters - 1);
+        var table = new WinTable(fighters);
+        var names = new string?[fighters];
+        bool played = FightWorkers.Run(TournamentPlan(mode, difficulty, botAi, rounds, fighters, seed), total, jobs, "tournament", (_, s, r) =>
+        {
+            table.Add(s.player, s.npc, r.winner);
+            names[s.player] ??= r.playerName;
+            names[s.npc] ??= r.npcName;
+        });
+        if (!played) return 1;
+
+        Console.WriteLine($"tournament: {total} fights, mode {mode}, difficulty {difficulty}, bot AI level {botAi}, {rounds} round(s), seed {seed}");
+        Console.WriteLine("fighter  name            fights  wins  losses  draws  win%");
+        for (int f = 0; f < fighters; f++)
+        {
+            var row = table.rows[f];
+            Console.WriteLine(string.Format(Inv, "{0,7}  {1,-14}  {2,6}  {3,4}  {4,6}  {5,5}  {6,5:0.0}",
+                f, names[f] ?? "?", row.fights, row.wins, row.losses, row.draws, row.winRate * 100));
+        }
+        Console.WriteLine(string.Format(Inv, "bot (player side) won {0:0.0}% of {1} fights; draws {2}", table.playerSideWins * 100.0 / Math.Max(1, total), total, table.draws));
+        return 0;
+    }
+
+    /// <summary>Every fighter against every other, both ways round, <paramref name="rounds"/> times, in a fixed order.</summary>
+    internal static IEnumerable<HeadlessFightSetup> TournamentPlan(GameMode mode, GameDifficult difficulty, int botAi, int rounds, int fighters, int seed)
+    {
         for (int round = 0; round < rounds; round++)
             for (int i = 0; i < fighters; i++)
                 for (int j = 0; j < fighters; j++)
                 {
                     if (i == j) continue;
-                    plan.Add(new HeadlessFightSetup
+                    yield return new HeadlessFightSetup
                     {
                         mode = mode,
                         difficulty = difficulty,
@@ -101,44 +136,52 @@ internal static class FightCommands
                         map = (i + j + round) % MapCount,
                         botAiLevel = botAi,
                         seed = FightSeed(seed, round, i, j),
-                    });
+                    };
                 }
-        var results = FightWorkers.Run(plan, jobs, "tournament");
-        if (results is null) return 1;
-
-        var table = new WinTable(fighters);
-        for (int k = 0; k < plan.Count; k++) table.Add(plan[k].player, plan[k].npc, results[k].winner);
-        string[] names = Names(results, plan, fighters);
-        Console.WriteLine($"tournament: {plan.Count} fights, mode {mode}, difficulty {difficulty}, bot AI level {botAi}, {rounds} round(s), seed {seed}");
-        Console.WriteLine("fighter  name            fights  wins  losses  draws  win%");
-        for (int f = 0; f < fighters; f++)
-        {
-            var row = table.rows[f];
-            Console.WriteLine(string.Format(Inv, "{0,7}  {1,-14}  {2,6}  {3,4}  {4,6}  {5,5}  {6,5:0.0}",
-                f, names[f], row.fights, row.wins, row.losses, row.draws, row.winRate * 100));
-        }
-        Console.WriteLine(string.Format(Inv, "bot (player side) won {0:0.0}% of {1} fights; draws {2}", table.playerSideWins * 100.0 / Math.Max(1, plan.Count), plan.Count, table.draws));
-        return 0;
     }
 
     public static int Ladder(Options o)
     {
         o.Require("bot-ai", "rounds", "seed");
-        int botAi = o.Int("bot-ai", 4), rounds = o.Positive("rounds"), seed = o.Int("seed", 1);
-        int fighters = o.Has("fighters") ? o.Positive("fighters") : DefaultRosterSize;
-        int jobs = Jobs(o);
         o.RejectUnknown("bot-ai", "rounds", "seed", "fighters", "jobs");
-        if (fighters < 2) throw new ArgumentException("--fighters needs at least 2");
+        var tables = GameTables.Shipped();
+        int botAi = tables.AiLevel(o, "bot-ai", 4), rounds = o.Int("rounds", 1, 1, MaxLadderRounds), seed = o.Seed("seed", 1);
+        int fighters = o.Int("fighters", tables.fighters, 2, tables.fighters);
+        int jobs = Jobs(o);
 
-        var plan = new List<HeadlessFightSetup>();
+        // Bot wins, computer wins and draws per difficulty; fight k is of difficulty k / rounds.
+        var counts = new int[Difficulties, 3];
+        bool played = FightWorkers.Run(LadderPlan(botAi, rounds, fighters, seed), Difficulties * rounds, jobs, "ladder", (k, _, r) =>
+        {
+            int column = r.winner switch { FightWinner.Player => 0, FightWinner.Computer => 1, _ => 2 };
+            counts[k / rounds, column]++;
+        });
+        if (!played) return 1;
+
+        Console.WriteLine($"ladder: bot AI level {botAi}, {rounds} fight(s) per difficulty, seed {seed}");
+        Console.WriteLine("difficulty  fights  bot wins  computer wins  draws  bot win%  computer win%");
+        for (int d = 0; d < Difficulties; d++)
+        {
+            int bot = counts[d, 0], cpu = counts[d, 1], draw = counts[d, 2];
+            Console.WriteLine(string.Format(Inv, "{0,-10}  {1,6}  {2,8}  {3,13}  {4,5}  {5,8:0.0}  {6,13:0.0}",
+                (GameDifficult)d, rounds, bot, cpu, draw, bot * 100.0 / rounds, cpu * 100.0 / rounds));
+        }
+        return 0;
+    }
+
+    private const int Difficulties = 4;
+
+    /// <summary>For each difficulty in turn, <paramref name="rounds"/> fights between fighters drawn from <paramref name="seed"/>.</summary>
+    internal static IEnumerable<HeadlessFightSetup> LadderPlan(int botAi, int rounds, int fighters, int seed)
+    {
         var pick = new Random(seed);
-        for (int d = 0; d < 4; d++)
+        for (int d = 0; d < Difficulties; d++)
             for (int round = 0; round < rounds; round++)
             {
                 int p1 = pick.Next(fighters);
                 int p2 = pick.Next(fighters - 1);
                 if (p2 >= p1) p2++;
-                plan.Add(new HeadlessFightSetup
+                yield return new HeadlessFightSetup
                 {
                     mode = GameMode.VERSUS,
                     difficulty = (GameDifficult)d,
@@ -147,36 +190,15 @@ internal static class FightCommands
                     map = pick.Next(MapCount),
                     botAiLevel = botAi,
                     seed = FightSeed(seed, d, round, p1 * 64 + p2),
-                });
+                };
             }
-        var results = FightWorkers.Run(plan, jobs, "ladder");
-        if (results is null) return 1;
-
-        Console.WriteLine($"ladder: bot AI level {botAi}, {rounds} fight(s) per difficulty, seed {seed}");
-        Console.WriteLine("difficulty  fights  bot wins  computer wins  draws  bot win%  computer win%");
-        for (int d = 0; d < 4; d++)
-        {
-            int bot = 0, cpu = 0, draw = 0;
-            for (int k = d * rounds; k < (d + 1) * rounds; k++)
-            {
-                switch (results[k].winner)
-                {
-                    case FightWinner.Player: bot++; break;
-                    case FightWinner.Computer: cpu++; break;
-                    default: draw++; break;
-                }
-            }
-            Console.WriteLine(string.Format(Inv, "{0,-10}  {1,6}  {2,8}  {3,13}  {4,5}  {5,8:0.0}  {6,13:0.0}",
-                (GameDifficult)d, rounds, bot, cpu, draw, bot * 100.0 / rounds, cpu * 100.0 / rounds));
-        }
-        return 0;
     }
 
     public static int Bench(Options o)
     {
         o.Require("fights", "seed");
-        int fights = o.Positive("fights"), seed = o.Int("seed", 1);
         o.RejectUnknown("fights", "seed");
+        int fights = o.Int("fights", 1, 1, MaxBenchFights), seed = o.Seed("seed", 1);
         WarmSounds();
         var pick = new Random(seed);
         HeadlessFightSetup Next(int k)
@@ -222,18 +244,6 @@ internal static class FightCommands
         return 0;
     }
 
-    private static string[] Names(List<HeadlessFightResult> results, List<HeadlessFightSetup> plan, int fighters)
-    {
-        var names = new string[fighters];
-        for (int k = 0; k < plan.Count; k++)
-        {
-            names[plan[k].player] ??= results[k].playerName;
-            names[plan[k].npc] ??= results[k].npcName;
-        }
-        for (int f = 0; f < fighters; f++) names[f] ??= "?";
-        return names;
-    }
-
     /// <summary>A seed of its own for every fight, spread from the command's seed.</summary>
     internal static int FightSeed(int seed, int a, int b, int c)
     {
@@ -250,7 +260,7 @@ internal static class FightCommands
     }
 
     /// <summary>Processes to share the fights between: --jobs, else one per core (at most 16).</summary>
-    private static int Jobs(Options o) => o.Has("jobs") ? o.Positive("jobs") : Math.Clamp(Environment.ProcessorCount, 1, 16);
+    private static int Jobs(Options o) => o.Int("jobs", Math.Clamp(Environment.ProcessorCount, 1, 16), 1, MaxJobs);
 
     // The sounds are made once per process, before the first boot asks for them.
     private static bool _soundsMade;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
@@ -11,24 +12,36 @@ namespace AuraClash.Sim;
 /// <summary>
 /// Plays a list of fights on several processes. One engine runs at a time in a process (the
 /// current engine context is process-wide), so the work is shared between child copies of this
-/// tool: each gets every n-th fight on its input and answers one line per fight. A fight's result
-/// depends only on its own setup and seed, so the table is the same whatever the number of jobs.
+/// tool: each is handed the next fight on its input whenever it has room and answers one line per
+/// fight. A fight's result depends only on its own setup and seed, so the table is the same
+/// whatever the number of jobs.
 /// </summary>
 internal static class FightWorkers
 {
     private const string ResultTag = "@fight";
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    /// <summary>The results in plan order, or null (with the reason on stderr) when a fight could not be played.</summary>
-    public static List<HeadlessFightResult>? Run(List<HeadlessFightSetup> plan, int jobs, string what)
-    {
-        jobs = Math.Clamp(jobs, 1, Math.Max(1, plan.Count));
-        if (jobs == 1) return RunHere(plan, what);
+    /// <summary>Fights waiting at each worker besides the one it plays, so none idles between two.</summary>
+    private const int QueuedPerWorker = 2;
 
-        var results = new HeadlessFightResult?[plan.Count];
+    /// <summary>
+    /// Plays the <paramref name="total"/> fights of <paramref name="plan"/>, taking each setup only
+    /// when a worker is free for it, and hands every result to <paramref name="onResult"/> (with the
+    /// fight's place in the plan) as it comes, one at a time, in any order. False (with the reason on
+    /// stderr) when a fight could not be played; no more fights are handed out after that.
+    /// </summary>
+    public static bool Run(IEnumerable<HeadlessFightSetup> plan, int total, int jobs, string what,
+        Action<int, HeadlessFightSetup, HeadlessFightResult> onResult)
+    {
+        jobs = Math.Clamp(jobs, 1, Math.Max(1, total));
+        if (jobs == 1) return RunHere(plan, total, what, onResult);
+
         var workers = new Process[jobs];
         var readers = new Thread[jobs];
+        var free = new BlockingCollection<int>();
+        var waiting = new Dictionary<int, HeadlessFightSetup>();
         string? failure = null;
+        bool handedOut = false;
         int done = 0;
         var started = DateTime.UtcNow;
         var gate = new object();
@@ -46,60 +59,103 @@ internal static class FightWorkers
                     var (k, r) = ParseResult(line);
                     lock (gate)
                     {
-                        results[k] = r;
-                        if (r.error is not null) failure ??= $"fight {k + 1} ({plan[k].player} against {plan[k].npc}): {r.error}";
+                        if (!waiting.Remove(k, out var setup)) continue;
+                        if (r.error is not null) failure ??= $"fight {k + 1} ({setup.player} against {setup.npc}): {r.error}";
+                        else if (failure is null) onResult(k, setup, r);
                         done++;
-                        if (done % 20 == 0 || done == plan.Count)
-                            Console.Error.WriteLine(string.Format(Inv, "{0}: {1}/{2} fights, {3:0} s", what, done, plan.Count, (DateTime.UtcNow - started).TotalSeconds));
+                        if (done % 20 == 0 || done == total)
+                            Console.Error.WriteLine(string.Format(Inv, "{0}: {1}/{2} fights, {3:0} s", what, done, total, (DateTime.UtcNow - started).TotalSeconds));
                     }
+                    free.Add(worker);
                 }
+                lock (gate)
+                {
+                    if (!handedOut) failure ??= $"worker {worker + 1} stopped before its fights were done";
+                }
+                free.Add(-1); // wakes the hand-out if it waits for this worker
             }) { IsBackground = true };
             readers[w].Start();
+            for (int q = 0; q <= QueuedPerWorker; q++) free.Add(w);
         }
-        for (int k = 0; k < plan.Count; k++) workers[k % jobs].StandardInput.WriteLine(FormatSetup(k, plan[k]));
-        foreach (var p in workers) p.StandardInput.Close();
+
+        int given = 0;
+        using var next = plan.GetEnumerator();
+        while (given < total)
+        {
+            int w = free.Take(); // the next setup is made only once a worker has room for it
+            lock (gate)
+            {
+                if (failure is not null || w < 0) break;
+            }
+            if (!next.MoveNext()) break;
+            var setup = next.Current;
+            lock (gate) waiting[given] = setup;
+            try
+            {
+                workers[w].StandardInput.WriteLine(FormatSetup(given, setup));
+                workers[w].StandardInput.Flush();
+            }
+            catch (IOException e)
+            {
+                lock (gate) failure ??= $"worker {w + 1} could not be given fight {given + 1}: {e.Message}";
+                break;
+            }
+            given++;
+        }
+        lock (gate) handedOut = true;
+        foreach (var p in workers)
+        {
+            try { p.StandardInput.Close(); }
+            catch (IOException) { }
+        }
         foreach (var t in readers) t.Join();
         foreach (var p in workers)
         {
             p.WaitForExit();
             p.Dispose();
         }
+        if (failure is null && (given != total || done != total))
+            failure = given != total ? $"the plan had {given} fights, not {total}" : $"{total - done} fight(s) got no answer from their worker";
         if (failure is not null)
         {
             Console.Error.WriteLine("error: " + failure);
-            return null;
+            return false;
         }
-        var list = new List<HeadlessFightResult>(plan.Count);
-        for (int k = 0; k < plan.Count; k++)
-        {
-            if (results[k] is null)
-            {
-                Console.Error.WriteLine($"error: fight {k + 1} got no answer from its worker");
-                return null;
-            }
-            list.Add(results[k]!);
-        }
-        return list;
+        return true;
     }
 
-    private static List<HeadlessFightResult>? RunHere(List<HeadlessFightSetup> plan, string what)
+    /// <summary>The same in this process, one fight after another; <paramref name="play"/> stands in for a real fight in tests.</summary>
+    internal static bool RunHere(IEnumerable<HeadlessFightSetup> plan, int total, string what,
+        Action<int, HeadlessFightSetup, HeadlessFightResult> onResult, Func<HeadlessFightSetup, HeadlessFightResult>? play = null)
     {
-        FightCommands.WarmSounds();
-        var results = new List<HeadlessFightResult>(plan.Count);
-        var started = DateTime.UtcNow;
-        for (int k = 0; k < plan.Count; k++)
+        if (play is null)
         {
-            var r = HeadlessFight.Run(plan[k]);
+            FightCommands.WarmSounds();
+            play = HeadlessFight.Run;
+        }
+        var started = DateTime.UtcNow;
+        int k = 0;
+        using var next = plan.GetEnumerator();
+        while (k < total && next.MoveNext())
+        {
+            var setup = next.Current;
+            var r = play(setup);
             if (r.error is not null)
             {
-                Console.Error.WriteLine($"error: fight {k + 1} ({plan[k].player} against {plan[k].npc}): {r.error}");
-                return null;
+                Console.Error.WriteLine($"error: fight {k + 1} ({setup.player} against {setup.npc}): {r.error}");
+                return false;
             }
-            results.Add(r);
-            if ((k + 1) % 20 == 0 || k + 1 == plan.Count)
-                Console.Error.WriteLine(string.Format(Inv, "{0}: {1}/{2} fights, {3:0} s", what, k + 1, plan.Count, (DateTime.UtcNow - started).TotalSeconds));
+            onResult(k, setup, r);
+            k++;
+            if (k % 20 == 0 || k == total)
+                Console.Error.WriteLine(string.Format(Inv, "{0}: {1}/{2} fights, {3:0} s", what, k, total, (DateTime.UtcNow - started).TotalSeconds));
         }
-        return results;
+        if (k != total)
+        {
+            Console.Error.WriteLine($"error: the plan had {k} fights, not {total}");
+            return false;
+        }
+        return true;
     }
 
     /// <summary>The child's side: one setup per input line, one result line per fight.</summary>

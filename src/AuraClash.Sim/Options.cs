@@ -1,3 +1,4 @@
+using System.Globalization;
 using AuraClash.Game.App;
 using AuraClash.Game.Common;
 
@@ -28,18 +29,16 @@ internal sealed class Options
 
     public string Text(string name, string fallback) => _values.TryGetValue(name, out var v) ? v : fallback;
 
-    public int Int(string name, int fallback)
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>; a refusal names the range.</summary>
+    public int Int(string name, int fallback, int min, int max)
     {
         if (!_values.TryGetValue(name, out var v)) return fallback;
-        return int.TryParse(v, out var n) && n >= 0 ? n : throw new ArgumentException($"--{name} needs a whole number, got '{v}'");
+        if (int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max) return n;
+        throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "--{0} needs a whole number from {1:N0} to {2:N0}, got '{3}'", name, min, max, v));
     }
 
-    /// <summary>A whole number of at least 1.</summary>
-    public int Positive(string name)
-    {
-        int n = Int(name, 0);
-        return n >= 1 ? n : throw new ArgumentException($"--{name} needs a whole number of at least 1, got '{Text(name, "")}'");
-    }
+    /// <summary>A seed: any whole number a 32-bit integer holds, negative ones too.</summary>
+    public int Seed(string name, int fallback) => Int(name, fallback, int.MinValue, int.MaxValue);
 
     public GameMode Mode(string name) => Named<GameMode>(name, "ARCADE, VERSUS, SURVIVAL or TRANING");
 

@@ -33,8 +33,13 @@ public static class Program
           dotnet run --project src/AuraClash.Sim -- --help
 
         MODE is ARCADE, VERSUS, SURVIVAL or TRANING (or 0 to 3); D is EASY, MEDIUM, HARD or HELL
-        (or 0 to 3); L is an AI level id of the AI table (0 to 9). A fight stops as a draw after
-        600 game seconds.
+        (or 0 to 3); L is an AI level id of the AI table (0 to 9); I, J and M are indexes of the
+        fighter and map tables. A seed is any 32-bit whole number, negative ones too. Limits:
+        --objects 0 to 100,000, --frames 1 to 1,000,000, tournament --rounds 1 to 100, ladder
+        --rounds 1 to 10,000, bench --fights 1 to 10,000, --jobs 1 to 64, --fighters 2 to the
+        roster size. A fight stops as a draw after 600 game seconds.
+
+        exit codes: 0 done, 1 a run failed, 2 bad input (the reason and this text on stderr).
         """;
 
     /// <summary>The hidden command a tournament or ladder starts its worker copies with.</summary>
@@ -66,7 +71,16 @@ public static class Program
         {
             return Fail(e.Message);
         }
+        catch (Exception e)
+        {
+            // Not the options' fault: say what broke, without the usage, and exit as a failure.
+            Console.Error.WriteLine("error: " + e.Message);
+            return 1;
+        }
     }
+
+    /// <summary>The largest counts <c>frames</c> takes; a bigger one is a typing slip, not a measurement.</summary>
+    internal const int MaxObjects = 100_000, MaxFrames = 1_000_000;
 
     private static int Fail(string message)
     {
@@ -82,8 +96,9 @@ public static class Program
 
     private static int Frames(Options o)
     {
-        using var host = new HeadlessHost(o.Int("seed", 1));
-        int objects = o.Int("objects", 500), frames = o.Int("frames", 3000);
+        o.RejectUnknown("objects", "frames", "seed");
+        int objects = o.Int("objects", 500, 0, MaxObjects), frames = o.Int("frames", 3000, 1, MaxFrames);
+        using var host = new HeadlessHost(o.Seed("seed", 1));
         var root = new GameObject("root");
         for (int i = 0; i < objects; i++)
         {
@@ -104,6 +119,7 @@ public static class Program
 
     private static int Sounds(Options o)
     {
+        o.RejectUnknown("threads");
         bool parallel = o.Text("threads", "all") switch
         {
             "all" => true,
@@ -122,6 +138,7 @@ public static class Program
 
     private static int Looks(Options o)
     {
+        o.RejectUnknown("threads");
         bool parallel = o.Text("threads", "all") switch
         {
             "all" => true,

@@ -8,12 +8,11 @@ namespace AuraClash.Desktop.Tests;
 /// </summary>
 public sealed class DesktopFactAttribute : FactAttribute
 {
-    public const string HowToRun = "Xvfb :99 -screen 0 1280x720x24 & DISPLAY=:99 dotnet test";
+    public const string HowToRun = "Xvfb :99 -screen 0 1280x720x24 & DISPLAY=:99 ALSOFT_DRIVERS=null dotnet test";
 
     public DesktopFactAttribute()
     {
-        if (!Display.isRequired && !Display.canOpen)
-            Skip = $"No X display could be opened ({Display.problem}). Run the desktop tests with: {HowToRun}";
+        if (Display.skipReason is { } reason) Skip = reason;
     }
 }
 
@@ -22,8 +21,7 @@ public sealed class DesktopTheoryAttribute : TheoryAttribute
 {
     public DesktopTheoryAttribute()
     {
-        if (!Display.isRequired && !Display.canOpen)
-            Skip = $"No X display could be opened ({Display.problem}). Run the desktop tests with: {DesktopFactAttribute.HowToRun}";
+        if (Display.skipReason is { } reason) Skip = reason;
     }
 }
 
@@ -36,6 +34,26 @@ public static class Display
     public static bool canOpen => Problem.Value is null;
 
     public static string problem => Problem.Value ?? "none";
+
+    private static int _noted;
+
+    /// <summary>
+    /// Why the window tests are skipped, or null when they run. The first time they are, one line on
+    /// the test run's output says so and how to run them, so a plain `dotnet test` on a machine
+    /// without a screen does not pass them over without a word.
+    /// </summary>
+    public static string? skipReason
+    {
+        get
+        {
+            if (isRequired || canOpen) return null;
+            // Kept short: with the per-test lines it is repeated for every window test.
+            string reason = $"no X display ({problem}); start Xvfb and set DISPLAY to run it";
+            if (Interlocked.Exchange(ref _noted, 1) == 0)
+                Console.WriteLine($"AuraClash.Desktop.Tests: the window tests are skipped: no X display ({problem}). To run them, start a virtual one: {DesktopFactAttribute.HowToRun}");
+            return reason;
+        }
+    }
 
     /// <summary>Connects to the X server named by DISPLAY (local socket or TCP); null when that works.</summary>
     private static string? Probe()

@@ -5,8 +5,8 @@ using AuraClash.Engine;
 namespace AuraClash.Game.Services;
 
 /// <summary>
-/// The performance-tuning client: records loading-time events and sends them to
-/// <c>telemetry.jsonl</c> in the data folder.
+/// The performance-tuning client: records loading-time events and appends them to
+/// <c>telemetry.jsonl</c> in the data folder (nothing leaves the machine).
 /// </summary>
 public sealed class PerformanceTuner
 {
@@ -19,16 +19,19 @@ public sealed class PerformanceTuner
 
     public bool started { get; private set; }
 
-    /// <summary>Raised (on the writing thread) when telemetry reached its destination, with the request's name.</summary>
-    public event Action<string>? telemetryUploaded;
+    /// <summary>Raised (on the writing thread) when records reached the file, with what was written where ("2 loading-time events written to telemetry.jsonl").</summary>
+    public event Action<string>? telemetryWritten;
 
     public int Start()
     {
         if (started) return StartOk;
         started = true;
-        _log.written += n => telemetryUploaded?.Invoke("loading_time_events x" + n.ToString(CultureInfo.InvariantCulture));
+        _log.written += n => telemetryWritten?.Invoke(Written(n, Path.GetFileName(_log.path)));
         return StartOk;
     }
+
+    internal static string Written(int records, string file) =>
+        string.Format(CultureInfo.InvariantCulture, "{0} loading-time event{1} written to {2}", records, records == 1 ? "" : "s", file);
 
     /// <summary>Begins a loading-time record; finish it with <see cref="StopRecording"/>.</summary>
     public LoadingRecord StartRecording(int loadingState, int sceneNumber) => new(loadingState, sceneNumber, Time.realtimeSinceStartup);
@@ -65,7 +68,7 @@ public sealed class GamePerformance : SingletonAds<GamePerformance>
         int code = tuner.Start();
         Debug.Log("Performance tuner started: " + code.ToString(CultureInfo.InvariantCulture));
         var dispatcher = MainThreadDispatcher.instance;
-        tuner.telemetryUploaded += name => dispatcher.Enqueue(() => Debug.Log("Telemetry uploaded with request name: " + name));
+        tuner.telemetryWritten += what => dispatcher.Enqueue(() => Debug.Log("Telemetry: " + what));
     }
 
     public static GamePerformance Create() => new GameObject(nameof(GamePerformance)).AddComponent<GamePerformance>();

@@ -163,6 +163,32 @@ public class AnalyticsLogTests
         Assert.Contains((0, 5, true), numbers);
         Assert.Contains((4, 5, true), numbers);
     }
+
+    [Fact]
+    public void The_log_says_the_loading_times_were_written_to_the_local_file()
+    {
+        using var host = new HeadlessHost();
+        host.context.sceneManager.Register(3, "Battle", _ => new GameObject("Arena"));
+        var perf = GamePerformance.Create();
+        host.Step();
+        Debug.ClearMessages();
+        perf.LoadScene(3);
+        perf.LoadScene(3);
+        host.StepSeconds(1f);
+        ServiceLogs.instance.FlushNow(); // waits for a background write too
+        host.Step(); // the note is logged on the main thread
+
+        var notes = Debug.messages.Select(m => m.message).Where(m => m.StartsWith("Telemetry", StringComparison.Ordinal)).ToArray();
+        Assert.NotEmpty(notes);
+        int records = 0;
+        foreach (var note in notes)
+        {
+            var m = System.Text.RegularExpressions.Regex.Match(note, @"^Telemetry: (\d+) loading-time events? written to telemetry\.jsonl$");
+            Assert.True(m.Success, note);
+            records += int.Parse(m.Groups[1].Value);
+        }
+        Assert.Equal(2, records);
+    }
 }
 
 public class JsonLinesLogFlushTests
