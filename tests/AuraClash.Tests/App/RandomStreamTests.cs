@@ -2,6 +2,7 @@ using AuraClash.Engine;
 using AuraClash.Engine.Hosting;
 using AuraClash.Game.App;
 using AuraClash.Game.Data;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Tests.App;
 

@@ -1,6 +1,6 @@
 using AuraClash.Engine;
 
-namespace AuraClash.Game.App;
+namespace AuraClash.Game.Common;
 
 /// <summary>
 /// Random streams of their own for the run's bookkeeping, seeded from the run's seed: the signing
