@@ -27,6 +27,7 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
     private readonly CommandLine _options;
     private readonly GraphicsDeviceManager _graphics;
     private readonly InputReader _input = new();
+    private MouseButtonReports? _mouseButtons;
     private readonly GamePadHaptics _haptics = new();
     private readonly Stopwatch _clock = new();
     private readonly FrameTimes _frameTimes = new();
@@ -94,6 +95,9 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
         _renderer = new DrawListRenderer(GraphicsDevice, _fonts);
 
         Window.TextInput += _input.OnTextInput;
+        Window.KeyDown += _input.OnKeyDown;
+        Window.KeyUp += _input.OnKeyUp;
+        _mouseButtons = new MouseButtonReports();
         Window.ClientSizeChanged += OnClientSizeChanged;
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
@@ -123,7 +127,11 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
 
         HandleWindowKeys();
         var raw = _context.GetSystem<RawInputSource>().live;
-        try { _input.Read(raw, CurrentLetterbox(), IsActive); }
+        try
+        {
+            _mouseButtons?.Deliver(_input);
+            _input.Read(raw, CurrentLetterbox(), IsActive);
+        }
         catch (Exception e) { Debug.LogError($"Reading input failed: {e.Message}"); }
 
         _accumulator = Math.Min(_accumulator + elapsed, TimeState.DefaultStep * MaxStepsPerUpdate);
@@ -360,6 +368,7 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
         _signals.Dispose();
         _capture?.Finish();
         _haptics.Stop();
+        _mouseButtons?.Dispose();
         _audio?.Dispose();
         _renderer?.Dispose();
         _captureTarget?.Dispose();

@@ -7,18 +7,18 @@ using NVector2 = System.Numerics.Vector2;
 
 namespace AuraClash.Desktop;
 
-/// <summary>Reads MonoGame's keyboard, mouse and pads into the engine's raw input state.</summary>
+/// <summary>
+/// Reads MonoGame's keyboard, mouse and pads into the engine's raw input state. The devices are
+/// polled every drawn frame, but a tap can begin and end between two polls, so keys also come from
+/// the window's key reports and mouse buttons from the window system's button reports; the
+/// <see cref="HostInputLatch"/> keeps each press until a logic step has seen it, exactly once.
+/// </summary>
 public sealed class InputReader
 {
     private static readonly (Keys xna, Key key)[] KeyMap = BuildKeyMap();
     private readonly StringBuilder _typed = new();
-
-    // Presses seen since the last logic step. The devices are read every drawn frame but the game
-    // steps at 30 per second, so a quick tap can start and end between two steps; it is still
-    // shown to the next step as held, then released.
-    private readonly HashSet<Key> _keysSinceStep = new();
+    private readonly HostInputLatch _latch = new();
     private readonly HashSet<Key> _keysNow = new();
-    private bool _pointerSinceStep, _secondarySinceStep, _pointerNow, _secondaryNow;
     private int _lastWheel;
     private bool _wheelKnown;
 
@@ -28,17 +28,21 @@ public sealed class InputReader
         if (!char.IsControl(e.Character)) _typed.Append(e.Character);
     }
 
+    /// <summary>Window.KeyDown handler.</summary>
+    public void OnKeyDown(object? sender, InputKeyEventArgs e) => _latch.KeyDown(Map(e.Key));
+
+    /// <summary>Window.KeyUp handler.</summary>
+    public void OnKeyUp(object? sender, InputKeyEventArgs e) => _latch.KeyUp(Map(e.Key));
+
+    /// <summary>A mouse button report at a window position.</summary>
+    public void MouseButton(bool secondary, bool down, int x, int y) => _latch.MouseButton(secondary, down, x, y);
+
     /// <summary>Fills <paramref name="state"/> from the devices. When the window is not active nothing is held.</summary>
     public void Read(RawInputState state, Letterbox box, bool windowActive)
     {
-        state.keysDown.Clear();
-        state.pointerDown = state.secondaryDown = false;
-        _keysNow.Clear();
-        _pointerNow = _secondaryNow = false;
         if (!windowActive)
         {
-            StepTaken(state);
-            state.pointerInside = false;
+            _latch.Inactive(state);
             Array.Clear(state.pads);
             _typed.Clear();
             _wheelKnown = false;
@@ -46,27 +50,13 @@ public sealed class InputReader
         }
 
         var kb = Keyboard.GetState();
+        _keysNow.Clear();
         foreach (var (xna, key) in KeyMap)
             if (kb.IsKeyDown(xna)) _keysNow.Add(key);
-        // Alt+Enter switches full screen; the game should not also see an Enter press
-        if (_keysNow.Contains(Key.LeftAlt) || _keysNow.Contains(Key.RightAlt)) _keysNow.Remove(Key.Enter);
-        _keysSinceStep.UnionWith(_keysNow);
-        state.keysDown.UnionWith(_keysSinceStep);
-
         var mouse = Mouse.GetState();
-        var design = box.ToDesign(new NVector2(mouse.X, mouse.Y));
-        bool inWindow = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < box.windowWidth && mouse.Y < box.windowHeight;
-        state.pointerPosition = design;
-        state.pointerInside = inWindow && Letterbox.InsideDesign(design);
-        if (state.pointerInside)
-        {
-            _pointerNow = mouse.LeftButton == ButtonState.Pressed;
-            _secondaryNow = mouse.RightButton == ButtonState.Pressed;
-        }
-        _pointerSinceStep |= _pointerNow;
-        _secondarySinceStep |= _secondaryNow;
-        state.pointerDown = _pointerSinceStep;
-        state.secondaryDown = _secondarySinceStep;
+        _latch.Poll(state, box, _keysNow, mouse.X, mouse.Y,
+            mouse.LeftButton == ButtonState.Pressed, mouse.RightButton == ButtonState.Pressed);
+
         if (_wheelKnown) state.wheelDelta += (mouse.ScrollWheelValue - _lastWheel) / 120f;
         _lastWheel = mouse.ScrollWheelValue;
         _wheelKnown = true;
@@ -80,16 +70,8 @@ public sealed class InputReader
         }
     }
 
-    /// <summary>A logic step has taken its snapshot: from now on only what is held counts.</summary>
-    public void StepTaken(RawInputState state)
-    {
-        _keysSinceStep.Clear();
-        _pointerSinceStep = _secondarySinceStep = false;
-        state.keysDown.Clear();
-        state.keysDown.UnionWith(_keysNow);
-        state.pointerDown = _pointerNow;
-        state.secondaryDown = _secondaryNow;
-    }
+    /// <summary>A logic step has taken its snapshot: what it saw is used up; <paramref name="state"/> now shows what the next step will see.</summary>
+    public void StepTaken(RawInputState state) => _latch.StepTaken(state);
 
     private static PadState ReadPad(int index)
     {

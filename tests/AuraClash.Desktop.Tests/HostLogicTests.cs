@@ -1,5 +1,6 @@
 using System.Numerics;
 using AuraClash.Desktop;
+using AuraClash.Engine.Input;
 
 namespace AuraClash.Desktop.Tests;
 
@@ -40,6 +41,57 @@ public sealed class HostLogicTests
     {
         var box = Letterbox.For(0, 0);
         Assert.True(box.scale > 0 && float.IsFinite(box.scale));
+    }
+
+    private static readonly HashSet<Key> NoKeys = new();
+
+    [Fact]
+    public void A_key_tapped_between_two_polls_reaches_the_next_logic_step_once()
+    {
+        var latch = new HostInputLatch();
+        var state = new RawInputState();
+        var box = Letterbox.For(1280, 720);
+        latch.KeyDown(Key.J);
+        latch.KeyUp(Key.J);
+        // the polls after the tap find nothing held; the step still has to see it
+        latch.Poll(state, box, NoKeys, 10, 10, false, false);
+        latch.Poll(state, box, NoKeys, 10, 10, false, false);
+        Assert.Contains(Key.J, state.keysDown);
+        latch.StepTaken(state);
+        Assert.DoesNotContain(Key.J, state.keysDown);
+        latch.Poll(state, box, NoKeys, 10, 10, false, false);
+        Assert.DoesNotContain(Key.J, state.keysDown);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 640, 360, true)]
+    [InlineData(1000, 700, 500, 350, true)]
+    [InlineData(1000, 700, 500, 30, false)] // over the top bar: no click
+    public void A_click_between_two_polls_is_pressed_for_one_step_then_let_go(int w, int h, int x, int y, bool clicks)
+    {
+        var latch = new HostInputLatch();
+        var state = new RawInputState();
+        var box = Letterbox.For(w, h);
+        latch.Poll(state, box, NoKeys, x, y, false, false);
+        latch.MouseButton(secondary: false, down: true, x, y);
+        latch.MouseButton(secondary: false, down: false, x, y);
+        latch.Poll(state, box, NoKeys, x, y, false, false);
+        Assert.Equal(clicks, state.pointerDown);
+        latch.StepTaken(state);
+        Assert.False(state.pointerDown);
+    }
+
+    [Fact]
+    public void Alt_and_Enter_switch_the_screen_without_the_game_seeing_Enter()
+    {
+        var latch = new HostInputLatch();
+        var state = new RawInputState();
+        var box = Letterbox.For(1280, 720);
+        latch.KeyDown(Key.LeftAlt);
+        latch.KeyDown(Key.Enter);
+        latch.Poll(state, box, new HashSet<Key> { Key.LeftAlt, Key.Enter }, 10, 10, false, false);
+        Assert.Contains(Key.LeftAlt, state.keysDown);
+        Assert.DoesNotContain(Key.Enter, state.keysDown);
     }
 
     [Fact]

@@ -121,13 +121,23 @@ public sealed class PlayerControl : BaseCharacter
 
     protected override void AfterStep()
     {
-        if (HudState.instance.endTime) timeOverDrains++;
-        if (timeOverDrains == 0) return;
+        var clock = HudState.instance;
+        if (!clock.endTime && timeOverDrains == 0) return;
+        // Training has no clock to run out, and a fighter still held by the intro is not fighting yet.
+        if (trainingMode || FightScene.Find<InGameManager>() is { isIntroRunning: true })
+        {
+            timeOverDrains = 0;
+            return;
+        }
+        if (clock.endTime) timeOverDrains++;
         // One more drain starts every frame the clock shows time over, and every drain running takes
         // its 1 HP: the loss grows 1, 2, 3... per frame until the fighter is knocked out.
         for (int i = 0; i < timeOverDrains && hp > 0; i++) HP = hp - 1;
         if (hp <= 0) timeOverDrains = 0;
     }
+
+    /// <summary>The fight is over: drains still running stop where they are.</summary>
+    public void StopTimeOverDrain() => timeOverDrains = 0;
 
     // ---- the end of the fight ----
 

@@ -78,6 +78,8 @@ public sealed class InGameManager : SingletonComponent<InGameManager>
         pool.poolName = EffectPoolName;
         effectPool = pool;
         isMute = DataManager.IsInstanceValid() && !DataManager.I.isSoundOn;
+        // The time-over flag lives for the whole run; a fresh fight must not inherit an earlier one's.
+        HudState.instance.endTime = false;
         // Claim the scene's instance now, so the fighters' first call at a knock-out finds it held
         // instead of searching the scene.
         _ = I;
@@ -271,6 +273,9 @@ public sealed class InGameManager : SingletonComponent<InGameManager>
     /// <summary>A knock-out ended the fight: the computer's with true, the player's with false.</summary>
     public void BattleEnd(bool isWin)
     {
+        // Whatever ended it, the fight's clock is done with: its time-over must not reach a revive or the next fight.
+        HudState.instance.endTime = false;
+        if (IsAlive(playerP1) && playerP1 is PlayerControl player) player.StopTimeOverDrain();
         if (isWin)
         {
             FightPorts.instance.setup.PlayerWin();

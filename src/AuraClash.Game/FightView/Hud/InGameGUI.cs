@@ -150,7 +150,8 @@ public sealed partial class InGameGUI : SingletonComponent<InGameGUI>, IFightHud
         if (PauseTime || timeRemaining < 0f)
         {
             isClockRunning = false;
-            if (timeRemaining < 0f)
+            // A fight already ended by a knock-out is not lost on time, even if the clock ran out with it.
+            if (timeRemaining < 0f && !PauseTime)
             {
                 EndTIme = true;
                 Warning?.SetActive(false);

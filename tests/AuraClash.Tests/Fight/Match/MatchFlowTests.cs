@@ -5,9 +5,11 @@ using AuraClash.Engine.Pooling;
 using AuraClash.Game.App;
 using AuraClash.Game.Data;
 using AuraClash.Game.Fight;
+using AuraClash.Game.Presentation;
 using AuraClash.Game.Services;
 using AuraClash.Game.Common;
 using AuraClash.Game.Scenes.Battle;
+using AuraClash.Game.FightView;
 
 namespace AuraClash.Tests.Fight.Match;
 
@@ -183,6 +185,109 @@ public class MatchFlowTests
         DataManager.I.isSoundOn = !soundOn; // read once, when made
         Assert.Equal(mute, match.isMute);
         Assert.True(PoolManager.instance.TryGet("InGameEffect", out _));
+    }
+
+    /// <summary>Plays a story fight until its clock runs out and the drain knocks the idle player out.</summary>
+    private static InGameManager LoseAStoryFightOnTime(HeadlessHost host)
+    {
+        var match = StartFight(host, GameMode.ARCADE);
+        Assert.True(host.StepUntil(() => match.fightsStarted == 1, 400));
+        Assert.True(host.StepUntil(() => InGameGUI.I.isClockRunning, 60));
+        InGameGUI.I.timeRemaining = 0.05f;
+        Assert.True(host.StepUntil(() => match.playerP1.isDead, 120), "the time-over drain did not knock the player out");
+        return match;
+    }
+
+    [Theory]
+    [InlineData(GameMode.VERSUS)]
+    [InlineData(GameMode.ARCADE)]
+    [InlineData(GameMode.TRANING)]
+    public void A_fight_after_a_story_fight_lost_on_time_starts_with_the_player_at_full_HP(GameMode next)
+    {
+        using var host = new HeadlessHost(seed: 3);
+        var lost = LoseAStoryFightOnTime(host);
+        Assert.False(InGameGUI.EndTIme); // the fight that ran out is over, and its time-over with it
+        host.Step(5);
+
+        Assert.True(FightLauncher.Start(new FightSetup(next, GameDifficult.EASY, 0, 1, 0)));
+        Assert.True(host.StepUntil(() => GameObject.FindObjectOfType<InGameManager>() is { playerP1: not null } m && !ReferenceEquals(m, lost), 60));
+        var match = InGameManager.I;
+        var player = (PlayerControl)match.playerP1;
+        // Nobody can touch the player during the intro; after it only the computer may, never the clock.
+        Assert.True(host.StepUntil(() =>
+        {
+            Assert.Equal(player.maxHP, player.hp);
+            return match.fightsStarted == 1;
+        }, 400));
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step();
+            Assert.False(InGameGUI.EndTIme);
+            Assert.Equal(0, player.timeOverDrains);
+        }
+        Assert.False(player.isDead);
+    }
+
+    [Fact]
+    public void A_player_revived_after_losing_on_time_is_not_drained_again()
+    {
+        using var host = new HeadlessHost(seed: 3);
+        var match = LoseAStoryFightOnTime(host);
+        var player = (PlayerControl)match.playerP1;
+        match.Reborn();
+        int revived = player.hp;
+        Assert.True(revived > 0);
+
+        Assert.True(host.StepUntil(() =>
+        {
+            Assert.Equal(revived, player.hp);
+            return match.fightsStarted == 2;
+        }, 400));
+        for (int i = 0; i < 30; i++)
+        {
+            host.Step();
+            Assert.Equal(0, player.timeOverDrains);
+        }
+        Assert.False(player.isDead);
+    }
+
+    [Theory]
+    [InlineData(true)]  // during the intro
+    [InlineData(false)] // in a training fight
+    public void A_time_over_flag_drains_nothing_during_the_intro_or_in_training(bool intro)
+    {
+        using var host = new HeadlessHost(seed: 3);
+        var match = StartFight(host, intro ? GameMode.VERSUS : GameMode.TRANING);
+        if (!intro) Assert.True(host.StepUntil(() => match.fightsStarted == 1, 400));
+        var player = (PlayerControl)match.playerP1;
+        Assert.Equal(intro, match.isIntroRunning);
+
+        InGameGUI.EndTIme = true;
+        host.Step(20);
+        Assert.Equal(intro, match.isIntroRunning);
+        Assert.Equal(player.maxHP, player.hp);
+        Assert.Equal(0, player.timeOverDrains);
+    }
+
+    [Fact]
+    public void A_player_who_wins_while_being_drained_keeps_the_HP_left_and_the_win()
+    {
+        using var host = new HeadlessHost(seed: 3);
+        var match = StartFight(host, GameMode.ARCADE);
+        Assert.True(host.StepUntil(() => match.fightsStarted == 1, 400));
+        var player = (PlayerControl)match.playerP1;
+        InGameGUI.EndTIme = true;
+        host.Step(5); // five drains running
+        Assert.True(player.timeOverDrains > 0);
+
+        match.npcP2.HP = 0;
+        int left = player.hp;
+        host.Step(30);
+        Assert.False(InGameGUI.EndTIme);
+        Assert.Equal(0, player.timeOverDrains);
+        Assert.Equal(left, player.hp);
+        Assert.False(player.isDead);
+        Assert.True(GameManager.I.isWin);
     }
 
     [Fact]

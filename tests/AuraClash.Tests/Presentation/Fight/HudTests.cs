@@ -82,6 +82,22 @@ public class HudTests
         Assert.False(gui.isClockRunning);
     }
 
+    [Fact]
+    public void A_clock_that_runs_out_as_the_fight_ends_by_a_knock_out_is_no_time_over()
+    {
+        using var host = new HeadlessHost();
+        var gui = MakeHud(GameMode.ARCADE);
+        host.Step();
+        gui.StartClock();
+        gui.timeRemaining = 0.02f;
+        host.Step(); // below zero now; the clock notices on its next frame
+        InGameGUI.PauseTime = true; // ...by which time a knock-out has ended the fight
+        host.Step();
+
+        Assert.False(gui.isClockRunning);
+        Assert.False(InGameGUI.EndTIme);
+    }
+
     [Theory]
     [InlineData(GameMode.ARCADE, true)]
     [InlineData(GameMode.VERSUS, false)]
