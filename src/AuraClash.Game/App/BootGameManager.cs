@@ -1,5 +1,6 @@
 using System.Collections;
 using AuraClash.Engine;
+using AuraClash.Engine.Input;
 using AuraClash.Game.Data;
 
 namespace AuraClash.Game.App;
@@ -22,6 +23,9 @@ public sealed class BootGameManager : Component
     protected override void Start()
     {
         Application.targetFrameRate = FrameRate;
+        // The control layout is read (and, on a first start, written with the defaults for the
+        // player to edit) now, not when a screen first asks for a control.
+        _ = VirtualInput.instance.bindings;
         // The tweening library never recycles tweens and always runs them in safe mode (a failing
         // tween is logged and dropped), so it has nothing to be set up with here.
         step = Step.Config;
