@@ -221,7 +221,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
     }
 
     private static bool Selectable(ConfigFighterRecord? fighter) =>
-        fighter is not null && fighter.price_type != CurrencyType.COMMING_SOON && Fight.FighterLevels.Problem(fighter) is null;
+        fighter is not null && fighter.price_type != CurrencyType.COMMING_SOON && !Fight.FighterLevels.IsKnownRefused(fighter);
 
     public int GetEnemyAILevel() => enemyAILv;
 

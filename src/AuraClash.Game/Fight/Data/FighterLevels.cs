@@ -43,6 +43,9 @@ public static class FighterLevels
         return record.levelProblem;
     }
 
+    /// <summary>Whether the fighter's data was read and refused (the boot reads every fighter's); a look-up, never a load.</summary>
+    public static bool IsKnownRefused(ConfigFighterRecord record) => record.levelsChecked && record.levelProblem is not null;
+
     /// <summary>Why roster fighter <paramref name="index"/> cannot fight, or null when it can.</summary>
     public static string? Problem(int index)
     {
