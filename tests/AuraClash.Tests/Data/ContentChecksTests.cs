@@ -170,6 +170,17 @@ public class ContentChecksTests
     }
 
     [Fact]
+    public void A_direct_fight_start_refuses_tables_that_disagree_before_any_boot()
+    {
+        using var c = new DamagedContent();
+        c.Set("DataTable/ConfigFighter.json", "records/3/ai_level", JsonValue.Create(99));
+        var problem = new FightSeriesSetup { player = 0, npc = 1 }.CheckAgainstTables();
+        Assert.NotNull(problem);
+        Assert.Contains("ConfigFighter.json", problem);
+        Assert.Contains("records[3].ai_level", problem);
+    }
+
+    [Fact]
     public void The_random_opponent_is_never_a_fighter_whose_data_was_refused()
     {
         using var c = new DamagedContent();

@@ -87,6 +87,7 @@ public sealed class FightSeriesSetup
         }
         if (fighterTable is null || mapTable is null || aiTable is null)
             return "the game's tables could not be read: " + (ConfigDataManager.ProblemOf(fighterTable is null ? ConfigDataManager.FighterPath : mapTable is null ? ConfigDataManager.BattleMapPath : ConfigDataManager.AIPath));
+        if (ConfigChecks.CheckAcross(fighterTable, aiTable) is { } across) return $"{ConfigDataManager.FighterPath}.json: {across}";
         int fighters = fighterTable.records.Count, maps = mapTable.records.Count;
         if (player < 0 || player >= fighters) return $"there is no fighter {player} (the roster has {fighters}: 0 to {fighters - 1})";
         if (npc < 0 || npc >= fighters) return $"there is no fighter {npc} (the roster has {fighters}: 0 to {fighters - 1})";
