@@ -76,8 +76,14 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
         if (options.captureDir is not null) _capture = new FrameCapture(options.captureDir);
     }
 
-    /// <summary>Non-zero when the run ended on a fatal error.</summary>
-    public int exitCode { get; private set; }
+    /// <summary>Non-zero when the run ended on a fatal error: the host's own, else the one the game set (a boot that stopped).</summary>
+    public int exitCode
+    {
+        get => _exitCode != 0 ? _exitCode : _context?.exitCode ?? 0;
+        private set => _exitCode = value;
+    }
+
+    private int _exitCode;
 
     public EngineContext context => _context;
 
@@ -144,7 +150,7 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
             _input.StepTaken(raw);
             if (_fight is not null && _fight.Tick(out int fightExit))
             {
-                if (exitCode == 0) exitCode = fightExit;
+                if (_exitCode == 0) exitCode = fightExit;
                 _fight = null;
                 _exitAfterDraw = true;
             }
@@ -174,7 +180,7 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
         if (_autoplay?.result is { } played)
         {
             // a fatal stop keeps its own code
-            if (exitCode == 0) exitCode = played.exitCode;
+            if (_exitCode == 0) exitCode = played.exitCode;
             // the screenshots asked for by the last steps are still saved by the next draw
             _exitAfterDraw = true;
         }

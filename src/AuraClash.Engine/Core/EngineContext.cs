@@ -62,6 +62,12 @@ public sealed class EngineContext
 
     internal void RequestQuit() => quitRequested = true;
 
+    /// <summary>
+    /// The code the process should end with. 0 unless the game stopped on an error it could not get
+    /// past; the host ends with it however the run ends (the game quits or the window is closed).
+    /// </summary>
+    public int exitCode { get; set; }
+
     /// <summary>The system of type T for this run, made on first use.</summary>
     public T GetSystem<T>() where T : EngineSystem, new()
     {

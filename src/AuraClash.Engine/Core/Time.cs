@@ -71,6 +71,13 @@ public static class Application
 
     public static bool isQuitRequested => EngineContext.Current.quitRequested;
 
+    /// <summary>The code the process ends with (see <see cref="EngineContext.exitCode"/>): the game sets it non-zero when it stopped on a fatal error.</summary>
+    public static int exitCode
+    {
+        get => EngineContext.Current.exitCode;
+        set => EngineContext.Current.exitCode = value;
+    }
+
     /// <summary>The folder the game keeps its files in (settings, saves, logs).</summary>
     public static string persistentDataPath => EngineContext.Current.dataFolder;
 }

@@ -224,7 +224,8 @@ public sealed class GameManager : SingletonComponent<GameManager>, IPlaySetup
         RandomEnemyAI();
     }
 
-    private static bool Selectable(ConfigFighterRecord? fighter) => fighter is not null && fighter.price_type != CurrencyType.COMMING_SOON;
+    private static bool Selectable(ConfigFighterRecord? fighter) =>
+        fighter is not null && fighter.price_type != CurrencyType.COMMING_SOON && !Fight.FighterLevels.IsKnownRefused(fighter);
 
     public int GetEnemyAILevel() => enemyAILv;
 

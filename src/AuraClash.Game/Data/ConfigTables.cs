@@ -13,6 +13,10 @@ public sealed class ConfigFighterRecord : IVXRecord<ConfigFighterRecord>
     [JsonInclude] public int unlock_price;
     [JsonInclude] public CurrencyType price_type;
 
+    /// <summary>Why this fighter's level data was refused (file and field); null when it loads. Set once the levels were read.</summary>
+    [JsonIgnore] internal string? levelProblem;
+    [JsonIgnore] internal bool levelsChecked;
+
     /// <summary>The power-level data names, base form first: <see cref="level_data"/> split at every ',' (no trimming; empty pieces kept).</summary>
     public string[] GetLevelData() => level_data.Split(',');
 

@@ -99,7 +99,20 @@ public sealed class ServicesSettings
         }
     }
 
-    /// <summary>Nulls written by hand become defaults; rates are kept in range.</summary>
+    /// <summary>The longest a load may take to answer; beyond it a tester's typo would only look like a hang.</summary>
+    public const double MaxLoadLatencySeconds = 30;
+
+    /// <summary>The most loads that may be made to fail in a row.</summary>
+    public const int MaxFailLoads = 100;
+
+    /// <summary>The longest a full-screen format may run before it can be closed (a rewarded one before it pays).</summary>
+    public const double MaxAdSeconds = 60;
+
+    /// <summary>
+    /// Nulls written by hand become defaults; every number is kept in its range. A value outside it
+    /// is clamped (one not a number takes the default) with a warning naming the setting, so a
+    /// typo can never leave a card that cannot be closed or a load that never answers.
+    /// </summary>
     private void Mend()
     {
         networkA ??= new();
@@ -107,14 +120,32 @@ public sealed class ServicesSettings
         adSeconds ??= new();
         remoteConfig ??= new();
         consent ??= new();
-        foreach (var n in new[] { networkA, networkB })
+        var defaultsNetwork = new AdNetworkBehaviour();
+        foreach (var (name, n) in new[] { ("networkA", networkA), ("networkB", networkB) })
         {
-            n.fillRate = double.IsFinite(n.fillRate) ? Math.Clamp(n.fillRate, 0, 1) : 1;
-            n.loadLatencySeconds = double.IsFinite(n.loadLatencySeconds) ? Math.Max(0, n.loadLatencySeconds) : 0.5;
-            n.failLoads = Math.Max(0, n.failLoads);
+            n.fillRate = Clamp($"{name}.fillRate", n.fillRate, 0, 1, defaultsNetwork.fillRate);
+            n.loadLatencySeconds = Clamp($"{name}.loadLatencySeconds", n.loadLatencySeconds, 0, MaxLoadLatencySeconds, defaultsNetwork.loadLatencySeconds);
+            n.failLoads = (int)Clamp($"{name}.failLoads", n.failLoads, 0, MaxFailLoads, defaultsNetwork.failLoads);
         }
+        var defaultsSeconds = new AdDurations();
+        adSeconds.interstitial = Clamp("adSeconds.interstitial", adSeconds.interstitial, 0, MaxAdSeconds, defaultsSeconds.interstitial);
+        adSeconds.rewarded = Clamp("adSeconds.rewarded", adSeconds.rewarded, 0, MaxAdSeconds, defaultsSeconds.rewarded);
+        adSeconds.appOpen = Clamp("adSeconds.appOpen", adSeconds.appOpen, 0, MaxAdSeconds, defaultsSeconds.appOpen);
         remoteConfig.url ??= "";
         remoteConfig.file ??= "";
+    }
+
+    private static double Clamp(string setting, double value, double min, double max, double fallback)
+    {
+        if (!double.IsFinite(value))
+        {
+            Debug.LogWarning($"{FileName}: {setting} is not a number; {fallback} is used.");
+            return fallback;
+        }
+        if (value >= min && value <= max) return value;
+        double kept = Math.Clamp(value, min, max);
+        Debug.LogWarning($"{FileName}: {setting} {value} is outside {min} to {max}; {kept} is used.");
+        return kept;
     }
 }
 

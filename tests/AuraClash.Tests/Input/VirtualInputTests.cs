@@ -1,4 +1,5 @@
 using System.Numerics;
+using AuraClash.Engine;
 using AuraClash.Engine.Hosting;
 using AuraClash.Engine.Input;
 
@@ -94,5 +95,71 @@ public class VirtualInputTests
         foreach (var name in new[] { "Horizontal", "Vertical" }) Assert.True(reread.axes.ContainsKey(name));
         foreach (var name in new[] { "ATK", "CHARGE", "BLOCK", "KI", "BEAM", "DASK", "PUNCH", "TELEPORT", "SCREEN_TAB" })
             Assert.NotEmpty(reread.buttons[name].keys);
+    }
+
+    // A bad entry keeps its default (or its absence), the good ATK entry still applies, and the
+    // problem names the entry.
+    [Theory]
+    [InlineData("{ \"buttons\": null, \"axes\": { \"Horizontal\": { \"negativeKeys\": [\"Q\"], \"positiveKeys\": [\"D\"] } } }", "buttons", false)]
+    [InlineData("{ \"buttons\": { \"ATK\": { \"keys\": [\"Z\"] }, \"KI\": { \"keys\": null } } }", "buttons.KI.keys", true)]
+    [InlineData("{ \"buttons\": { \"ATK\": { \"keys\": [\"Z\"] }, \"KI\": { \"pad\": null } } }", "buttons.KI.pad", true)]
+    [InlineData("{ \"buttons\": { \"ATK\": { \"keys\": [\"Z\"] }, \"KI\": { \"keys\": [null] } } }", "buttons.KI.keys[0]", true)]
+    [InlineData("{ \"buttons\": { \"ATK\": { \"keys\": [\"Z\"] }, \"KI\": { \"keys\": [\"NoSuchKey\"] } } }", "buttons.KI.keys[0]", true)]
+    [InlineData("{ \"buttons\": { \"ATK\": { \"keys\": [\"Z\"] }, \"KI\": { \"keys\": [\"M\", 9999] } } }", "buttons.KI.keys[1]", true)]
+    [InlineData("{ \"buttons\": { \"ATK\": { \"keys\": [\"Z\"] }, \"KI\": { \"pad\": [\"A, B\"] } } }", "buttons.KI.pad[0]", true)]
+    [InlineData("{ \"buttons\": { \"ATK\": { \"keys\": [\"Z\"] }, \"KI\": null } }", "buttons.KI", true)]
+    [InlineData("{ \"buttons\": { \"ATK\": { \"keys\": [\"Z\"] }, \"KI\": \"K\" } }", "buttons.KI", true)]
+    [InlineData("{ \"buttons\": { \"ATK\": { \"keys\": [\"Z\"] } }, \"axes\": null }", "axes", true)]
+    [InlineData("{ \"buttons\": { \"ATK\": { \"keys\": [\"Z\"] } }, \"axes\": { \"Horizontal\": { \"negativeKeys\": null } } }", "axes.Horizontal.negativeKeys", true)]
+    [InlineData("{ \"buttons\": { \"ATK\": { \"keys\": [\"Z\"] } }, \"axes\": { \"Horizontal\": { \"padAxis\": \"Wheel\" } } }", "axes.Horizontal.padAxis", true)]
+    [InlineData("{ \"buttons\": { \"ATK\": { \"keys\": [\"Z\"] } }, \"deadZone\": \"soft\" }", "deadZone", true)]
+    [InlineData("{ \"buttons\": { \"ATK\": { \"keys\": [\"Z\"] } }, \"deadZone\": 3 }", "deadZone", true)]
+    [InlineData("[1, 2, 3]", "object", false)]
+    [InlineData("null", "object", false)]
+    [InlineData("{ \"buttons\": { \"ATK\": { \"keys\": [\"Z\"", "JSON", false)]
+    public void A_bad_bindings_file_is_reported_once_and_each_bad_entry_falls_back(string text, string entry, bool atkRebound)
+    {
+        using var host = new HeadlessHost();
+        var path = Path.Combine(host.context.dataFolder, InputBindings.FileName);
+        File.WriteAllText(path, text);
+        Debug.ClearMessages();
+        var vi = VirtualInput.instance;
+
+        host.input.keysDown.Add(atkRebound ? Key.Z : Key.J);
+        host.input.keysDown.Add(Key.K);
+        host.input.keysDown.Add(Key.D);
+        for (int i = 0; i < 30; i++) host.Step();
+        Assert.True(vi.GetButton("ATK"));
+        Assert.True(vi.GetButton("KI")); // the default binding survived its bad entry
+        Assert.Equal(1f, vi.GetAxis("Horizontal"));
+        Assert.Equal(0.25f, vi.bindings.deadZone);
+
+        var errors = Debug.messages.Where(m => m.level == Debug.Level.Error).Select(m => m.message).ToList();
+        Assert.Single(errors); // once, not every frame
+        Assert.Contains(path, errors[0]);
+        Assert.Contains(entry, errors[0]);
+    }
+
+    [Fact]
+    public void Bindings_by_number_and_any_case_are_read_and_a_file_of_good_entries_reports_nothing()
+    {
+        var b = InputBindings.FromJson("{ \"buttons\": { \"ATK\": { \"keys\": [\"space\", " + (int)Key.Z + "], \"pad\": [\"rightshoulder\"] } }, \"deadZone\": 0.1 }", out var error);
+        Assert.Null(error);
+        Assert.Equal(new[] { Key.Space, Key.Z }, b.buttons["ATK"].keys);
+        Assert.Equal(new[] { PadButton.RightShoulder }, b.buttons["ATK"].pad);
+        Assert.Equal(0.1f, b.deadZone, 5);
+    }
+
+    [Fact]
+    public void The_first_start_writes_the_default_bindings_file()
+    {
+        using var f = new AuraClash.Tests.AppFrame.BootFixture();
+        var path = Path.Combine(f.host.context.dataFolder, InputBindings.FileName);
+        f.host.Step(3); // the boot scene, nothing opened that asks for a control
+        Assert.True(File.Exists(path));
+        var reread = InputBindings.FromJson(File.ReadAllText(path), out var error);
+        Assert.Null(error);
+        Assert.Equal(InputBindings.CreateDefault().ToJson(), reread.ToJson());
+        Assert.False(File.Exists(path + ".tmp"));
     }
 }

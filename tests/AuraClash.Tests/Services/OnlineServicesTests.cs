@@ -94,6 +94,59 @@ public class ServicesSettingsTests
         Assert.True(File.Exists(path));
     }
 
+    [Theory]
+    [InlineData("{ \"adSeconds\": { \"appOpen\": 100000 } }", "adSeconds.appOpen", 60.0)]
+    [InlineData("{ \"adSeconds\": { \"interstitial\": -5 } }", "adSeconds.interstitial", 0.0)]
+    [InlineData("{ \"adSeconds\": { \"rewarded\": 1e300 } }", "adSeconds.rewarded", 60.0)]
+    [InlineData("{ \"networkA\": { \"loadLatencySeconds\": 86400 } }", "networkA.loadLatencySeconds", 30.0)]
+    [InlineData("{ \"networkB\": { \"loadLatencySeconds\": -1 } }", "networkB.loadLatencySeconds", 0.0)]
+    [InlineData("{ \"networkA\": { \"failLoads\": 2000000000 } }", "networkA.failLoads", 100.0)]
+    [InlineData("{ \"networkB\": { \"failLoads\": -3 } }", "networkB.failLoads", 0.0)]
+    [InlineData("{ \"networkA\": { \"fillRate\": 7 } }", "networkA.fillRate", 1.0)]
+    [InlineData("{ \"networkB\": { \"fillRate\": -0.5 } }", "networkB.fillRate", 0.0)]
+    public void A_setting_out_of_range_is_clamped_with_a_warning_naming_it(string text, string setting, double expected)
+    {
+        using var host = new HeadlessHost();
+        File.WriteAllText(Path.Combine(host.context.dataFolder, ServicesSettings.FileName), text);
+        Debug.ClearMessages();
+        var s = ServicesSettings.Load(host.context.dataFolder);
+
+        double got = setting switch
+        {
+            "adSeconds.appOpen" => s.adSeconds.appOpen,
+            "adSeconds.interstitial" => s.adSeconds.interstitial,
+            "adSeconds.rewarded" => s.adSeconds.rewarded,
+            "networkA.loadLatencySeconds" => s.networkA.loadLatencySeconds,
+            "networkB.loadLatencySeconds" => s.networkB.loadLatencySeconds,
+            "networkA.failLoads" => s.networkA.failLoads,
+            "networkB.failLoads" => s.networkB.failLoads,
+            "networkA.fillRate" => s.networkA.fillRate,
+            "networkB.fillRate" => s.networkB.fillRate,
+            _ => throw new ArgumentException(setting),
+        };
+        Assert.Equal(expected, got);
+        var warnings = Debug.messages.Where(m => m.level == Debug.Level.Warning).Select(m => m.message).ToList();
+        Assert.Single(warnings);
+        Assert.Contains(setting, warnings[0]);
+        Assert.Contains(ServicesSettings.FileName, warnings[0]);
+    }
+
+    [Fact]
+    public void Settings_in_range_are_kept_without_a_warning()
+    {
+        using var host = new HeadlessHost();
+        File.WriteAllText(Path.Combine(host.context.dataFolder, ServicesSettings.FileName),
+            "{ \"adSeconds\": { \"appOpen\": 60, \"interstitial\": 0, \"rewarded\": 30 }, \"networkA\": { \"loadLatencySeconds\": 30, \"failLoads\": 100 } }");
+        Debug.ClearMessages();
+        var s = ServicesSettings.Load(host.context.dataFolder);
+        Assert.Equal(60, s.adSeconds.appOpen);
+        Assert.Equal(0, s.adSeconds.interstitial);
+        Assert.Equal(30, s.adSeconds.rewarded);
+        Assert.Equal(30, s.networkA.loadLatencySeconds);
+        Assert.Equal(100, s.networkA.failLoads);
+        Assert.DoesNotContain(Debug.messages, m => m.level != Debug.Level.Info);
+    }
+
     [Fact]
     public void KeysComeFromTheShippedFileAndAreMaskedInLogs()
     {

@@ -18,14 +18,19 @@ public static class CharacterInfoLoader
     /// <summary>Teaches the resource loader the fighter data paths.</summary>
     public static void Register() => Resources.RegisterLoader<CharacterInfo>(PathPrefix, Load);
 
+    private static readonly Dictionary<string, string> Problems = new(StringComparer.Ordinal);
+
+    /// <summary>Why the fighter data at <paramref name="path"/> did not load the last time it was asked for (file and field), or null.</summary>
+    public static string? ProblemOf(string path)
+    {
+        lock (Problems) return Problems.TryGetValue(path, out var p) ? p : null;
+    }
+
     private static CharacterInfo? Load(string path)
     {
+        lock (Problems) Problems.Remove(path);
         var file = EngineContext.Current.GetSystem<ResourceRegistry>().FindContentFile(path);
-        if (file is null)
-        {
-            Debug.LogError($"[CharacterInfo] No fighter data file for {path}");
-            return null;
-        }
+        if (file is null) return Refuse(path, $"{path}.json is missing");
         string text;
         try
         {
@@ -33,41 +38,103 @@ public static class CharacterInfoLoader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError($"[CharacterInfo] Cannot read {path}: {e.Message}");
+            return Refuse(path, $"{path}.json cannot be read: {e.Message}");
+        }
+        var info = Parse(text, path + ".json", out var problem);
+        if (info is null)
+        {
+            lock (Problems) Problems[path] = problem ?? $"{path}.json is not valid fighter data";
             return null;
         }
-        var info = Parse(text, path);
-        if (info is not null && string.IsNullOrEmpty(info.fighterName))
+        if (string.IsNullOrEmpty(info.fighterName))
             Debug.LogWarning($"[CharacterInfo] {path} has no fighter name");
         return info;
     }
 
-    /// <summary>Reads fighter data from JSON text; logs and yields null when the text is not valid fighter data.</summary>
-    public static CharacterInfo? Parse(string json, string source = "fighter data")
+    private static CharacterInfo? Refuse(string path, string problem)
     {
+        lock (Problems) Problems[path] = problem;
+        Debug.LogError($"[CharacterInfo] {problem}");
+        return null;
+    }
+
+    /// <summary>Reads fighter data from JSON text; logs and yields null when the text is not valid fighter data.</summary>
+    public static CharacterInfo? Parse(string json, string source = "fighter data") => Parse(json, source, out _);
+
+    /// <summary>
+    /// Reads fighter data from JSON text. Text that is not fighter data, a part written as null and a
+    /// value outside what a fight can work with (HP or KI not above 0, a negative time, speed or
+    /// cost, a named value that does not exist) are refused: null, with the reason naming the
+    /// source and the field in <paramref name="problem"/> and in the log.
+    /// </summary>
+    public static CharacterInfo? Parse(string json, string source, out string? problem)
+    {
+        problem = null;
         try
         {
             var info = JsonSerializer.Deserialize(json, CharacterInfoJsonContext.Default.CharacterInfo);
-            if (info is null)
-            {
-                Debug.LogError($"[CharacterInfo] {source} holds no fighter data");
-                return null;
-            }
-            var gap = FindNullPart(info);
-            if (gap is not null)
-            {
+            if (info is null) problem = $"{source} holds no fighter data";
+            else if (FindNullPart(info) is { } gap)
                 // The fight reads every part of a level; an explicit null would only fail later, mid-fight.
-                Debug.LogError($"[CharacterInfo] {source} has no {gap}");
-                return null;
-            }
-            return info;
+                problem = $"{source} has no {gap}";
+            else if (FindBadValue(info) is { } bad)
+                problem = $"{source}: {bad}";
+            else
+                return info;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or FormatException)
         {
-            Debug.LogError($"[CharacterInfo] {source} is not valid fighter data: {e.Message}");
-            return null;
+            string field = e is JsonException j ? Data.ConfigDataManager.FieldOf(j) : "the file";
+            problem = $"{source} is not valid fighter data: {field} cannot be read ({Data.ConfigDataManager.FirstLine(e.Message)})";
         }
+        Debug.LogError($"[CharacterInfo] {problem}");
+        return null;
     }
+
+    /// <summary>
+    /// The first value a fight cannot work with, as "field: why", or null. HP, KI and the movement
+    /// speed must be above 0; every other number of the data (times, speeds, costs, damage,
+    /// frictions) must not be negative; every named value must exist. Offsets and colours are free.
+    /// </summary>
+    private static string? FindBadValue(CharacterInfo c)
+    {
+        if (c.maxHP <= 0) return $"maxHP: {c.maxHP} is not above 0";
+        if (!float.IsFinite(c.maxKI) || c.maxKI <= 0) return $"maxKI: {c.maxKI} is not above 0";
+        if (!float.IsFinite(c.moveSpd.X) || c.moveSpd.X <= 0) return $"moveSpd.x: {c.moveSpd.X} is not above 0";
+        if (!float.IsFinite(c.moveSpd.Y) || c.moveSpd.Y <= 0) return $"moveSpd.y: {c.moveSpd.Y} is not above 0";
+        return FindBadNumber(c, "");
+    }
+
+    private static string? FindBadNumber(object part, string prefix)
+    {
+        foreach (var f in part.GetType().GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+        {
+            if (f.IsDefined(typeof(JsonIgnoreAttribute), inherit: false)) continue;
+            string name = prefix + f.Name;
+            string? bad = f.GetValue(part) switch
+            {
+                int i when i < 0 => $"{name}: {i} is below 0",
+                float v when !float.IsFinite(v) || v < 0 => $"{name}: {v} is below 0",
+                Enum e when !Enum.IsDefined(e.GetType(), e) => $"{name}: {Convert.ToInt64(e)} is not a {e.GetType().Name}",
+                Array items => FindBadItem(items, name),
+                { } inner when IsDataPart(inner.GetType()) => FindBadNumber(inner, name + "."),
+                _ => null,
+            };
+            if (bad is not null) return bad;
+        }
+        return null;
+    }
+
+    private static string? FindBadItem(Array items, string name)
+    {
+        for (int i = 0; i < items.Length; i++)
+            if (items.GetValue(i) is { } item && IsDataPart(item.GetType()) && FindBadNumber(item, $"{name}[{i}].") is { } bad)
+                return bad;
+        return null;
+    }
+
+    /// <summary>The classes fighter data is made of (not vectors, colours or text).</summary>
+    private static bool IsDataPart(Type t) => t.IsClass && t != typeof(string) && t.Assembly == typeof(CharacterInfo).Assembly;
 
     /// <summary>The first part of the data written as null, or null when every part is present.</summary>
     private static string? FindNullPart(CharacterInfo c)

@@ -200,7 +200,7 @@ public sealed class InGameManager : SingletonComponent<InGameManager>
         var levels = LoadLevels(record);
         if (levels.Length == 0)
         {
-            Debug.LogError($"[InGameManager] {record.name} has no power level that loads.");
+            Debug.LogError($"[InGameManager] {record.name} has no fighter data that loads; it does not fight.");
             Destroy(go);
             return null;
         }
@@ -214,17 +214,15 @@ public sealed class InGameManager : SingletonComponent<InGameManager>
         return fighter;
     }
 
-    /// <summary>One fighter data record per name of the record's level list, lowest first; names that do not load are left out (and logged by the loader).</summary>
+    /// <summary>
+    /// One fighter data record per name of the record's level list, lowest first; none at all when
+    /// any of them is refused, since the others would then stand in for the wrong levels.
+    /// </summary>
     private static CharacterInfo[] LoadLevels(ConfigFighterRecord record)
     {
-        var names = record.GetLevelData();
-        var levels = new List<CharacterInfo>(names.Length);
-        foreach (var name in names)
-        {
-            var info = Resources.Load<CharacterInfo>(string.Format(GameConfig.FIGHETR_CONFIG_PATH, name));
-            if (info is not null) levels.Add(info);
-        }
-        return levels.ToArray();
+        var levels = FighterLevels.Load(record, out var problem);
+        if (levels is null) Debug.LogError($"[InGameManager] {problem}");
+        return levels ?? [];
     }
 
     // ------------------------------------------------------------------ the intro

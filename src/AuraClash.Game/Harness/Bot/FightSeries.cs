@@ -99,11 +99,15 @@ public sealed class FightSeriesSetup
             mapTable ??= Resources.Load<ConfigBattleMap>(ConfigDataManager.BattleMapPath);
             aiTable ??= Resources.Load<ConfigAI>(ConfigDataManager.AIPath);
         }
-        if (fighterTable is null || mapTable is null || aiTable is null) return "the game's tables could not be read";
+        if (fighterTable is null || mapTable is null || aiTable is null)
+            return "the game's tables could not be read: " + (ConfigDataManager.ProblemOf(fighterTable is null ? ConfigDataManager.FighterPath : mapTable is null ? ConfigDataManager.BattleMapPath : ConfigDataManager.AIPath));
+        if (ConfigChecks.CheckAcross(fighterTable, aiTable) is { } across) return $"{ConfigDataManager.FighterPath}.json: {across}";
         int fighters = fighterTable.records.Count, maps = mapTable.records.Count;
         if (player < 0 || player >= fighters) return $"there is no fighter {player} (the roster has {fighters}: 0 to {fighters - 1})";
         if (npc < 0 || npc >= fighters) return $"there is no fighter {npc} (the roster has {fighters}: 0 to {fighters - 1})";
         if (map >= maps) return $"there is no map {map} (there are {maps}: 0 to {maps - 1})";
+        if (FighterLevels.Problem(fighterTable.records[player]) is { } p1) return p1;
+        if (FighterLevels.Problem(fighterTable.records[npc]) is { } p2) return p2;
         if (aiVsAi)
         {
             bool found = false;
@@ -204,6 +208,7 @@ public sealed class FightSeries
                 // The fight is what this run is for: the boot goes to the menus without the app-open card.
                 ServicesRuntime.instance.launchAdWaived = true;
                 if (AtMenus()) Launch();
+                else if (ConfigDataManager.loadProblem is { } stopped) Fail("the boot stopped: " + stopped);
                 else if (++_waited > MaxWaitFrames) Fail("the boot did not reach the menus");
                 break;
             case Phase.Intro:

@@ -127,6 +127,7 @@ public sealed class HeadlessFight : IDisposable
         int frames = 0;
         while (!AtMenus())
         {
+            if (Data.ConfigDataManager.loadProblem is { } stopped) return Fail("the boot stopped: " + stopped);
             if (++frames > MaxBootFrames) return Fail("the boot did not reach the menus");
             host.loop.Step(false);
         }
@@ -279,6 +280,8 @@ public sealed class HeadlessFight : IDisposable
         if (setup.npc < 0 || setup.npc >= fighters) return $"there is no fighter {setup.npc} (the roster has {fighters}: 0 to {fighters - 1})";
         if (setup.map >= maps) return $"there is no map {setup.map} (there are {maps}: 0 to {maps - 1})";
         if (setup.npcAiLevel is int ai && PlayerBot.FindLevel(ai) is null) return $"there is no AI level {ai} for the computer";
+        if (FighterLevels.Problem(setup.player) is { } p1) return p1;
+        if (FighterLevels.Problem(setup.npc) is { } p2) return p2;
         return null;
     }
 

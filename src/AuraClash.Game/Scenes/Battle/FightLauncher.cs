@@ -114,6 +114,8 @@ public static class FightLauncher
         else if (s.npc < 0 || s.npc >= fighters) problem = $"no fighter {s.npc} (the roster has {fighters})";
         else if (s.map < 0 || s.map >= maps) problem = $"no map {s.map} (the map table has {maps})";
         else if (s.aiLevel is { } level && !HasAiLevel(level)) problem = $"no AI level {level} in the AI table";
+        else if (FighterLevels.Problem(s.player) is { } p1) problem = p1;
+        else if (FighterLevels.Problem(s.npc) is { } p2) problem = p2;
         if (problem is null) return true;
         Debug.LogError("[FightLauncher] The fight cannot start: " + problem + ".");
         return false;
