@@ -2,11 +2,28 @@ using System.Numerics;
 using AuraClash.Engine;
 using AuraClash.Engine.Hosting;
 using AuraClash.Engine.Input;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Tests.Input;
 
 public class VirtualInputTests
 {
+    // These tests press the game's own keys (J attacks): they run on the game's layout.
+    static VirtualInputTests() => GameControls.Install();
+
+    [Fact]
+    public void The_engine_knows_only_movement_and_menus_and_the_game_adds_its_fight_controls()
+    {
+        var engine = InputBindings.CreateEngineDefault();
+        Assert.Equal(new[] { "Horizontal", "Vertical" }, engine.axes.Keys.Order());
+        Assert.All(engine.buttons.Keys, name => Assert.StartsWith("UI_", name));
+
+        var game = GameControls.DefaultLayout();
+        Assert.Equal(new[] { Key.J }, game.buttons[GameControls.ATK].keys);
+        Assert.Equal(engine.buttons.Count + 10, game.buttons.Count);
+        Assert.Equal(game.ToJson(), InputBindings.CreateDefault().ToJson());
+    }
+
     [Fact]
     public void Pressed_is_true_for_one_frame_and_held_while_down_from_any_source()
     {

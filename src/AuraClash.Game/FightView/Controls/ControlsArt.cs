@@ -1,3 +1,4 @@
+using AuraClash.Game.Common;
 using System.Numerics;
 using AuraClash.Engine;
 using AuraClash.Engine.Rendering;
@@ -58,14 +59,14 @@ internal static class ControlsArt
     // teleport violet: the cluster reads by colour before the glyphs are read.
     private static Tone ToneOf(string control) => control switch
     {
-        "ATK" => new(new Color(1f, 0.55f, 0.3f), new Color(0.72f, 0.08f, 0.08f), new Color(1f, 0.84f, 0.5f), new Color(1f, 0.98f, 0.86f)),
-        "PUNCH" => new(new Color(1f, 0.62f, 0.38f), new Color(0.62f, 0.16f, 0.06f), new Color(1f, 0.8f, 0.55f), new Color(1f, 0.96f, 0.86f)),
-        "CHARGE" => new(new Color(1f, 0.86f, 0.36f), new Color(0.85f, 0.42f, 0.04f), new Color(1f, 0.95f, 0.7f), new Color(1f, 1f, 0.9f)),
-        "BLOCK" => new(new Color(0.55f, 0.72f, 1f), new Color(0.14f, 0.2f, 0.62f), new Color(0.75f, 0.9f, 1f), new Color(0.92f, 0.97f, 1f)),
-        "KI" => new(new Color(0.5f, 0.95f, 1f), new Color(0.05f, 0.38f, 0.85f), new Color(0.7f, 1f, 1f), new Color(0.95f, 1f, 1f)),
-        "BEAM" => new(new Color(0.45f, 0.85f, 1f), new Color(0.1f, 0.16f, 0.75f), new Color(0.8f, 0.95f, 1f), new Color(1f, 1f, 1f)),
-        "DASK" => new(new Color(1f, 0.45f, 0.55f), new Color(0.55f, 0.05f, 0.3f), new Color(1f, 0.75f, 0.82f), new Color(1f, 0.94f, 0.96f)),
-        "TELEPORT" => new(new Color(0.78f, 0.55f, 1f), new Color(0.3f, 0.1f, 0.62f), new Color(0.88f, 0.78f, 1f), new Color(0.98f, 0.95f, 1f)),
+        GameControls.ATK => new(new Color(1f, 0.55f, 0.3f), new Color(0.72f, 0.08f, 0.08f), new Color(1f, 0.84f, 0.5f), new Color(1f, 0.98f, 0.86f)),
+        GameControls.PUNCH => new(new Color(1f, 0.62f, 0.38f), new Color(0.62f, 0.16f, 0.06f), new Color(1f, 0.8f, 0.55f), new Color(1f, 0.96f, 0.86f)),
+        GameControls.CHARGE => new(new Color(1f, 0.86f, 0.36f), new Color(0.85f, 0.42f, 0.04f), new Color(1f, 0.95f, 0.7f), new Color(1f, 1f, 0.9f)),
+        GameControls.BLOCK => new(new Color(0.55f, 0.72f, 1f), new Color(0.14f, 0.2f, 0.62f), new Color(0.75f, 0.9f, 1f), new Color(0.92f, 0.97f, 1f)),
+        GameControls.KI => new(new Color(0.5f, 0.95f, 1f), new Color(0.05f, 0.38f, 0.85f), new Color(0.7f, 1f, 1f), new Color(0.95f, 1f, 1f)),
+        GameControls.BEAM => new(new Color(0.45f, 0.85f, 1f), new Color(0.1f, 0.16f, 0.75f), new Color(0.8f, 0.95f, 1f), new Color(1f, 1f, 1f)),
+        GameControls.DASK => new(new Color(1f, 0.45f, 0.55f), new Color(0.55f, 0.05f, 0.3f), new Color(1f, 0.75f, 0.82f), new Color(1f, 0.94f, 0.96f)),
+        GameControls.TELEPORT => new(new Color(0.78f, 0.55f, 1f), new Color(0.3f, 0.1f, 0.62f), new Color(0.88f, 0.78f, 1f), new Color(0.98f, 0.95f, 1f)),
         _ => new(new Color(0.6f, 0.6f, 0.7f), new Color(0.2f, 0.2f, 0.3f), new Color(0.8f, 0.8f, 0.9f), Color.white),
     };
 
@@ -113,13 +114,13 @@ internal static class ControlsArt
     {
         switch (control)
         {
-            case "ATK":
+            case GameControls.ATK:
             {
                 // An impact burst with a slash through it.
                 var burst = Star(cx, cy, 44f, 20f, 8).Rotate(cx, cy, 12f);
                 return burst.Cut(Segment(cx - 40f, cy + 26f, cx + 40f, cy - 26f, 4.5f));
             }
-            case "PUNCH":
+            case GameControls.PUNCH:
             {
                 // A fist seen from the front: four knuckles over a palm, the thumb across.
                 var palm = Rect(cx - 34f, cy - 10f, cx + 30f, cy + 34f, 12f);
@@ -130,26 +131,26 @@ internal static class ControlsArt
                     .Cut(Segment(cx - 15f, cy - 22f, cx - 15f, cy - 4f, 1.6f)).Cut(Segment(cx + 3f, cy - 24f, cx + 3f, cy - 4f, 1.6f))
                     .Cut(Segment(cx + 20f, cy - 20f, cx + 20f, cy - 4f, 1.6f));
             }
-            case "CHARGE":
+            case GameControls.CHARGE:
             {
                 // Rising ki flames.
                 var flame = Union(Drop(cx, cy + 16f, 26f, cx + 4f, cy - 46f), Drop(cx - 24f, cy + 22f, 13f, cx - 34f, cy - 12f), Drop(cx + 25f, cy + 22f, 14f, cx + 36f, cy - 14f));
                 return flame.Cut(Drop(cx, cy + 24f, 12f, cx + 2f, cy - 8f));
             }
-            case "BLOCK":
+            case GameControls.BLOCK:
             {
                 // A shield with a raised boss line.
                 var shield = Polygon(P(cx - 36f, cy - 38f), P(cx, cy - 46f), P(cx + 36f, cy - 38f), P(cx + 34f, cy + 2f), P(cx, cy + 44f), P(cx - 34f, cy + 2f));
                 return shield.Cut(Polygon(P(cx - 22f, cy - 28f), P(cx, cy - 33f), P(cx + 22f, cy - 28f), P(cx + 20f, cy), P(cx, cy + 28f), P(cx - 20f, cy)).Outline(2.2f));
             }
-            case "KI":
+            case GameControls.KI:
             {
                 // A ki ball with its trail.
                 var ball = Circle(cx + 14f, cy, 24f);
                 var trail = Union(Segment(cx - 44f, cy - 14f, cx + 4f, cy - 14f, 5f), Segment(cx - 50f, cy, cx + 4f, cy, 6f), Segment(cx - 42f, cy + 14f, cx + 4f, cy + 14f, 5f));
                 return Union(ball, trail).Cut(Circle(cx + 18f, cy - 5f, 8f).Outline(2.5f));
             }
-            case "BEAM":
+            case GameControls.BEAM:
             {
                 // Two hands' glow at the left pouring a wide beam to the right.
                 var core = Circle(cx - 28f, cy, 22f);
@@ -157,14 +158,14 @@ internal static class ControlsArt
                 var rays = Union(Segment(cx - 52f, cy - 28f, cx - 40f, cy - 18f, 3.5f), Segment(cx - 52f, cy + 28f, cx - 40f, cy + 18f, 3.5f), Segment(cx - 58f, cy, cx - 50f, cy, 3.5f));
                 return Union(core, beam, rays).Cut(Segment(cx - 20f, cy, cx + 38f, cy, 3.2f));
             }
-            case "DASK":
+            case GameControls.DASK:
             {
                 // A lunge: a fat arrow with speed lines behind it.
                 var arrow = Polygon(P(cx - 10f, cy - 34f), P(cx + 42f, cy), P(cx - 10f, cy + 34f), P(cx - 4f, cy + 14f), P(cx - 26f, cy + 14f), P(cx - 26f, cy - 14f), P(cx - 4f, cy - 14f));
                 var lines = Union(Segment(cx - 52f, cy - 26f, cx - 34f, cy - 26f, 4f), Segment(cx - 56f, cy, cx - 34f, cy, 4f), Segment(cx - 52f, cy + 26f, cx - 34f, cy + 26f, 4f));
                 return Union(arrow, lines);
             }
-            case "TELEPORT":
+            case GameControls.TELEPORT:
             {
                 // A lightning bolt between two after-image arcs.
                 var bolt = Polygon(P(cx + 8f, cy - 46f), P(cx - 22f, cy + 4f), P(cx - 2f, cy + 4f), P(cx - 12f, cy + 46f), P(cx + 24f, cy - 8f), P(cx + 4f, cy - 8f));

@@ -1,3 +1,4 @@
+using AuraClash.Game.Common;
 using System.Numerics;
 using AuraClash.Engine;
 using AuraClash.Engine.Input;
@@ -17,7 +18,7 @@ public sealed class FightControlButton : Component, IPointerDownHandler, IPointe
     private const float PopScale = 1.2f, HeldScale = 1.08f, Settle = 14f;
 
     /// <summary>The named virtual control the button drives ("ATK", "BLOCK", ...).</summary>
-    public string control = "ATK";
+    public string control = GameControls.ATK;
 
     /// <summary>Held while pressed (charge, block) rather than pressed once.</summary>
     public bool hold;

@@ -1,3 +1,4 @@
+using AuraClash.Game.Common;
 using System.Numerics;
 using AuraClash.Engine;
 using AuraClash.Engine.Input;
@@ -56,14 +57,14 @@ public sealed class FightControls : Component
     // the thumb; the ki moves above it, the stances toward the middle of the screen.
     private static readonly Slot[] Layout =
     {
-        new("ATK", "ATTACK", false, Need.None, -100f, 92f, 110f),
-        new("PUNCH", "COUNTER", false, Need.None, -212f, 84f, 84f),
-        new("BLOCK", "BLOCK", true, Need.None, -312f, 80f, 84f),
-        new("CHARGE", "CHARGE", true, Need.None, -412f, 76f, 84f),
-        new("BEAM", "BEAM", false, Need.Beam, -100f, 212f, 84f),
-        new("KI", "KI BLAST", false, Need.KiBlast, -212f, 204f, 84f),
-        new("DASK", "DASH ATK", false, Need.StrongDash, -312f, 196f, 84f),
-        new("TELEPORT", "TELEPORT", false, Need.Teleport, -412f, 188f, 84f),
+        new(GameControls.ATK, "ATTACK", false, Need.None, -100f, 92f, 110f),
+        new(GameControls.PUNCH, "COUNTER", false, Need.None, -212f, 84f, 84f),
+        new(GameControls.BLOCK, "BLOCK", true, Need.None, -312f, 80f, 84f),
+        new(GameControls.CHARGE, "CHARGE", true, Need.None, -412f, 76f, 84f),
+        new(GameControls.BEAM, "BEAM", false, Need.Beam, -100f, 212f, 84f),
+        new(GameControls.KI, "KI BLAST", false, Need.KiBlast, -212f, 204f, 84f),
+        new(GameControls.DASK, "DASH ATK", false, Need.StrongDash, -312f, 196f, 84f),
+        new(GameControls.TELEPORT, "TELEPORT", false, Need.Teleport, -412f, 188f, 84f),
     };
 
     /// <summary>The stick's centre from the bottom-left corner (y up) and its size.</summary>
@@ -162,8 +163,8 @@ public sealed class FightControls : Component
         stickRing.color = new Color(0.55f, 0.9f, 1f, 0f);
 
         stick = baseRt.gameObject.AddComponent<OnScreenStick>();
-        stick.horizontalAxis = "Horizontal";
-        stick.verticalAxis = "Vertical";
+        stick.horizontalAxis = GameControls.Horizontal;
+        stick.verticalAxis = GameControls.Vertical;
         stick.radius = StickRadius;
         stick.knob = knobRt;
 

@@ -360,7 +360,7 @@ public sealed partial class InGameGUI : SingletonComponent<InGameGUI>, IFightHud
     public void OnPause() => ViewManager.SwitchView(ViewIndex.PauseView);
 
     /// <summary>The push button of a beam clash: one tap of the screen control the clash reads.</summary>
-    public void OnPushTap() => Engine.UI.OnScreenControls.Tap("SCREEN_TAB");
+    public void OnPushTap() => Engine.UI.OnScreenControls.Tap(GameControls.SCREEN_TAB);
 
     // ------------------------------------------------------------------ helpers
 

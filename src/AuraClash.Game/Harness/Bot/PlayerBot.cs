@@ -1,3 +1,4 @@
+using AuraClash.Game.Common;
 using System.Numerics;
 using AuraClash.Engine;
 using AuraClash.Engine.Input;
@@ -20,17 +21,17 @@ namespace AuraClash.Game.Harness.Bot;
 public sealed class PlayerBot : Component
 {
     // The virtual controls the player's fighter reads.
-    public const string AxisX = "Horizontal";
-    public const string AxisY = "Vertical";
-    public const string Attack = "ATK";
-    public const string Charge = "CHARGE";
-    public const string Block = "BLOCK";
-    public const string KiBlast = "KI";
-    public const string Beam = "BEAM";
-    public const string StrongDash = "DASK";
-    public const string Counter = "PUNCH";
-    public const string Teleport = "TELEPORT";
-    public const string ScreenTab = "SCREEN_TAB";
+    public const string AxisX = GameControls.Horizontal;
+    public const string AxisY = GameControls.Vertical;
+    public const string Attack = GameControls.ATK;
+    public const string Charge = GameControls.CHARGE;
+    public const string Block = GameControls.BLOCK;
+    public const string KiBlast = GameControls.KI;
+    public const string Beam = GameControls.BEAM;
+    public const string StrongDash = GameControls.DASK;
+    public const string Counter = GameControls.PUNCH;
+    public const string Teleport = GameControls.TELEPORT;
+    public const string ScreenTab = GameControls.SCREEN_TAB;
 
     /// <summary>Half the width of a fighter's body box plus the reach of its attack box in front of its centre.</summary>
     public const float StrikeReach = 54f;
