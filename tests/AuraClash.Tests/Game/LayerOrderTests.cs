@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using AuraClash.Game.Common;
 
-namespace AuraClash.Tests.Structure;
+namespace AuraClash.Tests.Game;
 
 /// <summary>
 /// The game's folders stand in one order, written in src/AuraClash.Game/README.md: a type may use

@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Reflection.Emit;
 
-namespace AuraClash.Tests.Structure;
+namespace AuraClash.Tests.Game;
 
 /// <summary>
 /// Every reference one type of an assembly makes to another type of the same assembly: base types,
