@@ -22,8 +22,6 @@ internal sealed class Autoplay : IAutopilotHost
 
     public AutopilotScript script { get; }
 
-    public AutopilotRunner? runner { get; set; }
-
     public AutopilotResult? result { get; private set; }
 
     public bool hasShotsDue => _shots.Count > 0;

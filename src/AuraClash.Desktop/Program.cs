@@ -50,7 +50,6 @@ public static class Program
         {
             using var game = new AuraClashGame(options, script, fight);
             game.Run();
-            if (options.perf) Console.WriteLine(game.PerfSummary());
             return game.exitCode;
         }
         catch (Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException e)
