@@ -21,7 +21,7 @@ public sealed class DataManager : SingletonComponent<DataManager>
     public const string VibrateKey = StoredKeys.VibrateOn;
 
     /// <summary>The last good save text, kept beside the store so an unreadable record never costs progress.</summary>
-    public const string BackupFileName = "savegame.backup.json";
+    public const string BackupFileName = GameFiles.SaveRecordBackup;
 
     public static DataManager? dataManager;
 

@@ -29,8 +29,8 @@ public interface ISaveData
 /// </summary>
 public sealed class SaveGameManager : Singleton<SaveGameManager>
 {
-    public const string MANDATORY_SAVE_NAME = "auraclashmandatoryprogressz";
-    public const string OPTIONAL_SAVE_NAME = "auraclashoptionalprogress";
+    public const string MANDATORY_SAVE_NAME = GameFiles.MandatorySave;
+    public const string OPTIONAL_SAVE_NAME = GameFiles.OptionalSave;
 
     public readonly Dictionary<string, ISaveData> mMandatory = new(StringComparer.Ordinal);
     public readonly Dictionary<string, ISaveData> mOptional = new(StringComparer.Ordinal);
