@@ -36,7 +36,24 @@ public static class StoredKeys
     public const string PowerBooster = "UPPOWER";
 
     /// <summary>The progress of quest <paramref name="n"/> (0-6).</summary>
-    public static string Quest(int n) => "QUESTS_" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string Quest(int n) => QuestPrefix + Text(n);
+    public const string QuestPrefix = "QUESTS_";
+
+    // Fighters sold for ad views: slot k counts its views under "ADS_k" and needs "MAXADS_k".
+    public static string AdsWatched(int slot) => "ADS_" + Text(slot);
+    public static string AdsNeeded(int slot) => "MAXADS_" + Text(slot);
+    public const string CountAds = "COUNTADS";
+    public const string LockCharacter = "LOCK CHARACTER";
+    /// <summary>Set once the first-run defaults were written.</summary>
+    public const string IsGameStart = "ISGAMESTART";
+
+    // The story's stars, per level: fought without boosters, won with 80 % HP, won within three minutes.
+    public const string LevelStory = "LEVELSTORY";
+    public static string StoryBoosterStar(int level) => "USEBOTTERSTORY_" + Text(level);
+    public static string StoryHpStar(int level) => "HP_80_" + Text(level);
+    public static string StoryTimeStar(int level) => "MINUTE3_" + Text(level);
+
+    private static string Text(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     // Daily rewards and gifts.
     public const string DailyIndex = "INDEXDIALYWARD";

@@ -25,7 +25,7 @@ public sealed class MenuView : View
     public const string DailyIndexKey = StoredKeys.DailyIndex;
     public const string RewardKeyPrefix = "REWARD";
     public const string LastDayKey = StoredKeys.LastDay;
-    public const string QuestKeyPrefix = "QUESTS_";
+    public const string QuestKeyPrefix = StoredKeys.QuestPrefix;
     public const int QuestCount = 7;
     public const int QuestDoneValue = 5;
     public const double FreeCasinoSeconds = 900;

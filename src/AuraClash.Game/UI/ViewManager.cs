@@ -44,7 +44,7 @@ public sealed partial class ViewManager : SingletonComponent<ViewManager>
     {
         base.Awake();
         if (!IsAlive(Instance)) Instance = this;
-        StoredSettings.SetInt("LEVELSTORY", 0);
+        StoredSettings.SetInt(StoredKeys.LevelStory, 0);
     }
 
     protected override void Start()

@@ -1,3 +1,4 @@
+using AuraClash.Game.Common;
 using AuraClash.Engine;
 using AuraClash.Engine.Rendering;
 using AuraClash.Engine.Storage;
@@ -77,7 +78,7 @@ public sealed class Hub : Component, IFighterBars
         if (_hpStarStored || !InGameGUI.IsStoryMode() || gameObject.name != PlayerHubName) return;
         if (!FightPorts.instance.setup.IsWin || hptemp < HpStarPercent) return;
         InGameManager.star80hp = true;
-        var key = "HP_80_" + InGameGUI.StoryLevel();
+        var key = StoredKeys.StoryHpStar(InGameGUI.StoryLevel());
         if (!StoredSettings.HasKey(key)) StoredSettings.SetInt(key, 0);
         _hpStarStored = true;
     }

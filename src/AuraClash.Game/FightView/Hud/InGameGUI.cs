@@ -159,7 +159,7 @@ public sealed partial class InGameGUI : SingletonComponent<InGameGUI>, IFightHud
             else if (FightPorts.instance.setup.IsWin && timeRemaining >= ThreeMinuteStarSeconds)
             {
                 star3minute = true;
-                var key = "MINUTE3_" + StoryLevel();
+                var key = StoredKeys.StoryTimeStar(StoryLevel());
                 if (!StoredSettings.HasKey(key)) StoredSettings.SetInt(key, 0);
             }
             return;
@@ -236,9 +236,9 @@ public sealed partial class InGameGUI : SingletonComponent<InGameGUI>, IFightHud
             StartComlile?.SetActive(true);
         }
         int n = StoryLevel();
-        if (StoredSettings.HasKey("USEBOTTERSTORY_" + n)) StarBooster?.SetActive(true);
-        if (StoredSettings.HasKey("HP_80_" + n)) Star80hp?.SetActive(true);
-        if (StoredSettings.HasKey("MINUTE3_" + n)) Star3Minute?.SetActive(true);
+        if (StoredSettings.HasKey(StoredKeys.StoryBoosterStar(n))) StarBooster?.SetActive(true);
+        if (StoredSettings.HasKey(StoredKeys.StoryHpStar(n))) Star80hp?.SetActive(true);
+        if (StoredSettings.HasKey(StoredKeys.StoryTimeStar(n))) Star3Minute?.SetActive(true);
         yield return Waits.For(2f);
         StartComlile?.SetActive(false);
     }
