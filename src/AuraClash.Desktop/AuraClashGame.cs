@@ -2,7 +2,8 @@ using System.Diagnostics;
 using AuraClash.Engine;
 using AuraClash.Engine.Input;
 using AuraClash.Engine.Rendering;
-using AuraClash.Game.App.Autopilot;
+using AuraClash.Game.Harness.Autopilot;
+using AuraClash.Game.Harness.Bot;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -13,7 +14,8 @@ namespace AuraClash.Desktop;
 /// <summary>
 /// The desktop window around the engine: runs the game logic at a fixed 30 steps per second of real
 /// time, draws the latest draw list every MonoGame frame (letterboxed), feeds input and sound, and
-/// passes focus changes and the quit on to the game.
+/// passes focus changes and the quit on to the game. The run modes the options ask for (captures,
+/// an autopilot script, a fight series, frame figures) are handed the moments of this loop.
 /// </summary>
 public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
 {
@@ -29,14 +31,11 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
     private MouseButtonReports? _mouseButtons;
     private readonly GamePadHaptics _haptics = new();
     private readonly Stopwatch _clock = new();
-    private readonly FrameTimes _frameTimes = new();
-    private readonly FrameCapture? _capture;
-    private readonly Autoplay? _autoplay;
-    private readonly AuraClash.Game.Fight.FightSeriesSetup? _fightSetup;
-    private readonly DrawAllocations _drawAllocations = new();
+    private readonly List<RunMode> _modes;
+    private readonly bool _drawOffScreen;
+    private readonly RunEnding _ending = new();
     private readonly QuitSignals _signals = new();
     private bool _signalSeen;
-    private FightRun? _fight;
     private EngineContext _context = null!;
     private FrameLoop _loop = null!;
     private FontLibrary? _fonts;
@@ -44,21 +43,21 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
     private AudioOutput? _audio;
     private double _accumulator;
     private double _lastUpdate;
-    private double _lastDraw = -1;
-    private double _nextCapture;
     private int _failures;
     private bool _quitSent;
-    private bool _exitAfterDraw;
     private bool _resizing;
     private bool _hasFocus = true;
     private bool _wasToggleDown;
     private Point _windowedSize = new(1280, 720);
 
-    public AuraClashGame(CommandLine options, AutopilotScript? script = null, AuraClash.Game.Fight.FightSeriesSetup? fight = null)
+    public AuraClashGame(CommandLine options, AutopilotScript? script = null, FightSeriesSetup? fight = null)
     {
         _options = options;
-        _fightSetup = fight;
-        if (script is not null) _autoplay = new Autoplay(script, options.captureDir);
+        _modes = RunModes.FromOptions(options, script, fight);
+        foreach (var mode in _modes) mode.Attach(_ending);
+        // While frames are being saved the picture is drawn off screen first: reading a window's own
+        // pixels gives garbage wherever another window covers it.
+        _drawOffScreen = _modes.Exists(m => m.readsFrames);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 1280,
@@ -72,17 +71,13 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.Title = "Aura Clash";
         Window.AllowUserResizing = true;
-        if (options.captureDir is not null) _capture = new FrameCapture(options.captureDir);
     }
 
-    /// <summary>Non-zero when the run ended on a fatal error: the host's own, else the one the game set (a boot that stopped).</summary>
-    public int exitCode
-    {
-        get => _exitCode != 0 ? _exitCode : _context?.exitCode ?? 0;
-        private set => _exitCode = value;
-    }
-
-    private int _exitCode;
+    /// <summary>
+    /// Non-zero when the run ended on a fatal error or a mode ended it with a failure; otherwise the
+    /// code the game set (a boot that stopped on an error screen).
+    /// </summary>
+    public int exitCode => _ending.exitCode != 0 ? _ending.exitCode : _context?.exitCode ?? 0;
 
     public EngineContext context => _context;
 
@@ -115,13 +110,10 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
         if (_options.fullscreen) ToggleFullscreen();
 
         Startup.LoadFirstScene(_context, _options);
-        if (_autoplay is not null) _autoplay.runner = AutopilotRunner.Begin(_autoplay.script, _autoplay);
-        if (_fightSetup is not null) _fight = FightRun.Begin(_fightSetup);
+        foreach (var mode in _modes) mode.Begin();
         Debug.Log($"Aura Clash started (data: {dataFolder}, seed: {seed}, content: {_context.contentRoot}).");
         _clock.Start();
         _lastUpdate = 0;
-        // the first picture is taken one interval in, once the scene has drawn
-        _nextCapture = _options.captureEvery;
     }
 
     protected override void Update(GameTime gameTime)
@@ -141,18 +133,13 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
 
         _accumulator = Math.Min(_accumulator + elapsed, TimeState.DefaultStep * MaxStepsPerUpdate);
         int due = Math.Min(MaxStepsPerUpdate, (int)(_accumulator / TimeState.DefaultStep));
-        for (int i = 0; i < due && !_exitAfterDraw; i++)
+        for (int i = 0; i < due && !_ending.requested; i++)
         {
             _accumulator -= TimeState.DefaultStep;
             // only the last step of a catch-up builds a draw list: the others would never be shown
             StepOnce(draw: i == due - 1);
             _input.StepTaken(raw);
-            if (_fight is not null && _fight.Tick(out int fightExit))
-            {
-                if (_exitCode == 0) exitCode = fightExit;
-                _fight = null;
-                _exitAfterDraw = true;
-            }
+            foreach (var mode in _modes) mode.AfterStep();
         }
 
         _audio?.Pump();
@@ -163,27 +150,19 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
             // Quit the normal way: the quit stores the settings and the save before the window closes.
             _signalSeen = true;
             Debug.Log($"{_signals.signal} received: saving and quitting.");
-            _exitAfterDraw = true;
-            _autoplay?.runner?.Abort($"the run was stopped by {_signals.signal} before the script ended");
+            Stop($"the run was stopped by {_signals.signal}");
         }
-        if (_context.quitRequested)
-        {
-            _exitAfterDraw = true;
-            _autoplay?.runner?.Abort("the game quit before the script ended");
-        }
-        if (_options.quitAfter is float limit && now >= limit)
-        {
-            _exitAfterDraw = true;
-            _autoplay?.runner?.Abort($"the run was stopped by --quit-after {limit} before the script ended");
-        }
-        if (_autoplay?.result is { } played)
-        {
-            // a fatal stop keeps its own code
-            if (_exitCode == 0) exitCode = played.exitCode;
-            // the screenshots asked for by the last steps are still saved by the next draw
-            _exitAfterDraw = true;
-        }
+        if (_context.quitRequested) Stop("the game quit");
+        if (_options.quitAfter is float limit && now >= limit) Stop($"the run was stopped by --quit-after {limit}");
+        foreach (var mode in _modes) mode.AfterUpdate();
         base.Update(gameTime);
+    }
+
+    /// <summary>The window closes after the next drawn frame; the modes are told why.</summary>
+    private void Stop(string reason)
+    {
+        _ending.Stop();
+        foreach (var mode in _modes) mode.Stopping(reason);
     }
 
     private void StepOnce(bool draw)
@@ -200,8 +179,7 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
             if (_failures >= MaxConsecutiveFailures)
             {
                 Console.Error.WriteLine($"Aura Clash: {MaxConsecutiveFailures} frames in a row failed; stopping.");
-                exitCode = 1;
-                _exitAfterDraw = true;
+                _ending.Fatal();
             }
         }
     }
@@ -209,17 +187,13 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         double now = _clock.Elapsed.TotalSeconds;
-        if (_lastDraw >= 0) _frameTimes.Add((now - _lastDraw) * 1000.0);
-        _lastDraw = now;
-        // While frames are being saved the picture is drawn off screen first: reading a window's own
-        // pixels gives garbage wherever another window covers it.
-        var target = _capture is not null || _autoplay is not null ? CaptureTarget() : null;
+        var target = _drawOffScreen ? CaptureTarget() : null;
         if (target is not null) GraphicsDevice.SetRenderTarget(target);
         try
         {
-            _drawAllocations.Begin();
+            foreach (var mode in _modes) mode.BeforeRender();
             _renderer?.Draw(_loop.drawList, CurrentLetterbox());
-            _drawAllocations.End();
+            foreach (var mode in _modes) mode.AfterRender();
         }
         catch (Exception e)
         {
@@ -236,18 +210,9 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
         FrameCapture.frameSource = target;
         base.Draw(gameTime);
 
-        _autoplay?.SaveShots(GraphicsDevice);
-        if (_capture is not null)
-        {
-            if (now >= _nextCapture)
-            {
-                _capture.CaptureNumbered(GraphicsDevice);
-                // keep to the interval's grid so captures do not drift with frame times
-                while (_nextCapture <= now) _nextCapture += _options.captureEvery;
-            }
-            if (_exitAfterDraw) _capture.CaptureLast(GraphicsDevice);
-        }
-        if (_exitAfterDraw) Exit();
+        bool last = _ending.requested;
+        foreach (var mode in _modes) mode.FrameDrawn(GraphicsDevice, now, last);
+        if (last) Exit();
     }
 
     private RenderTarget2D? _captureTarget;
@@ -354,24 +319,16 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
     {
         if (_quitSent || _loop is null) return;
         _quitSent = true;
-        // the window closed under a running script
-        if (_autoplay?.runner is { finished: false } runner)
-        {
-            runner.Abort("the window was closed before the script ended");
-            if (exitCode == 0 && _autoplay.result is { } r) exitCode = r.exitCode;
-        }
+        foreach (var mode in _modes) mode.Stopping("the window was closed");
         try { _loop.Quit(); }
         catch (Exception e) { Debug.LogError($"Quitting failed: {e}"); }
     }
-
-    /// <summary>Printed at exit when --perf is on.</summary>
-    public string PerfSummary() => _frameTimes.Summary() + " " + _drawAllocations.Summary();
 
     protected override void UnloadContent()
     {
         SendQuit();
         _signals.Dispose();
-        _capture?.Finish();
+        foreach (var mode in _modes) mode.Finish();
         _haptics.Stop();
         _mouseButtons?.Dispose();
         _audio?.Dispose();

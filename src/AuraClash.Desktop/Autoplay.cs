@@ -1,4 +1,4 @@
-using AuraClash.Game.App.Autopilot;
+using AuraClash.Game.Harness.Autopilot;
 
 namespace AuraClash.Desktop;
 
@@ -21,8 +21,6 @@ internal sealed class Autoplay : IAutopilotHost
     }
 
     public AutopilotScript script { get; }
-
-    public AutopilotRunner? runner { get; set; }
 
     public AutopilotResult? result { get; private set; }
 

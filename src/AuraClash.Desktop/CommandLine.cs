@@ -47,8 +47,8 @@ public sealed class CommandLine
     public string? autoplay { get; private set; }
     public string? galleryDir { get; private set; }
     public (int player, int npc)? fightPlayers { get; private set; }
-    public AuraClash.Game.App.GameMode fightMode { get; private set; } = AuraClash.Game.App.GameMode.VERSUS;
-    public AuraClash.Game.App.GameDifficult fightDifficulty { get; private set; } = AuraClash.Game.App.GameDifficult.EASY;
+    public AuraClash.Game.Common.GameMode fightMode { get; private set; } = AuraClash.Game.Common.GameMode.VERSUS;
+    public AuraClash.Game.Common.GameDifficult fightDifficulty { get; private set; } = AuraClash.Game.Common.GameDifficult.EASY;
     public int? fightMap { get; private set; }
     public bool aiVsAi { get; private set; }
     public int? rounds { get; private set; }
@@ -128,13 +128,13 @@ public sealed class CommandLine
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : throw new FormatException($"{option} needs a whole number, not '{v}'");
 
     private static (int, int) Fighters(string v) =>
-        AuraClash.Game.Fight.FightSeriesSetup.TryParseFighters(v, out int p, out int n, out string? problem) ? (p, n) : throw new FormatException(problem);
+        AuraClash.Game.Harness.Bot.FightSeriesSetup.TryParseFighters(v, out int p, out int n, out string? problem) ? (p, n) : throw new FormatException(problem);
 
-    private static AuraClash.Game.App.GameMode Mode(string v) =>
-        AuraClash.Game.Fight.FightSeriesSetup.TryParseMode(v, out var m, out string? problem) ? m : throw new FormatException(problem);
+    private static AuraClash.Game.Common.GameMode Mode(string v) =>
+        AuraClash.Game.Harness.Bot.FightSeriesSetup.TryParseMode(v, out var m, out string? problem) ? m : throw new FormatException(problem);
 
-    private static AuraClash.Game.App.GameDifficult Difficulty(string v) =>
-        AuraClash.Game.Fight.FightSeriesSetup.TryParseDifficulty(v, out var d, out string? problem) ? d : throw new FormatException(problem);
+    private static AuraClash.Game.Common.GameDifficult Difficulty(string v) =>
+        AuraClash.Game.Harness.Bot.FightSeriesSetup.TryParseDifficulty(v, out var d, out string? problem) ? d : throw new FormatException(problem);
 
     private static int ParseCount(string v, string option, int least) =>
         int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= least ? n : throw new FormatException($"{option} needs a whole number from {least} up, not '{v}'");

@@ -1,5 +1,6 @@
 using AuraClash.Engine;
 using AuraClash.Game.Fight;
+using AuraClash.Game.Harness.Bot;
 
 namespace AuraClash.Desktop;
 

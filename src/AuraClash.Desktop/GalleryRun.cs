@@ -1,6 +1,6 @@
 using AuraClash.Engine;
 using AuraClash.Engine.Rendering;
-using AuraClash.Game.FighterArt.Gallery;
+using AuraClash.Game.Harness.Gallery;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Debug = AuraClash.Engine.Debug;
@@ -151,7 +151,7 @@ public sealed class GalleryRun : Microsoft.Xna.Framework.Game
     /// <summary>The avatar's own pixels, transparency kept.</summary>
     private void SaveAvatar(GalleryFighter fighter)
     {
-        string avatarPath = string.Format(AuraClash.Game.App.GameConfig.MENU_AVATAR_PATH, fighter.image);
+        string avatarPath = string.Format(AuraClash.Game.Common.GameConfig.MENU_AVATAR_PATH, fighter.image);
         var sprite = Resources.Load<Sprite>(avatarPath);
         if (sprite is null)
         {

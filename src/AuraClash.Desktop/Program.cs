@@ -34,7 +34,7 @@ public static class Program
             Console.Error.WriteLine($"AuraClash: {fightProblem}");
             return 2;
         }
-        AuraClash.Game.App.Autopilot.AutopilotScript? script = null;
+        AuraClash.Game.Harness.Autopilot.AutopilotScript? script = null;
         if (options.autoplay is not null)
         {
             script = Autoplay.Load(options.autoplay, out string? problem);
@@ -42,7 +42,7 @@ public static class Program
             {
                 Console.WriteLine($"autoplay: {problem}");
                 Console.Error.WriteLine($"AuraClash: autoplay {problem}");
-                return File.Exists(options.autoplay) ? AuraClash.Game.App.Autopilot.AutopilotResult.FailedExitCode : 2;
+                return File.Exists(options.autoplay) ? AuraClash.Game.Harness.Autopilot.AutopilotResult.FailedExitCode : 2;
             }
         }
         if (NoDisplay() is int noDisplay) return noDisplay;
@@ -50,7 +50,6 @@ public static class Program
         {
             using var game = new AuraClashGame(options, script, fight);
             game.Run();
-            if (options.perf) Console.WriteLine(game.PerfSummary());
             return game.exitCode;
         }
         catch (Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException e)

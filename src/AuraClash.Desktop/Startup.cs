@@ -1,7 +1,7 @@
 using AuraClash.Engine;
 using AuraClash.Game.Scenes;
-using AuraClash.Game.Scenes.Demo;
-using AuraClash.Game.Scenes.DialogsDemo;
+using AuraClash.Game.Harness.Demo;
+using AuraClash.Game.Harness.DialogsDemo;
 
 namespace AuraClash.Desktop;
 

@@ -2,6 +2,8 @@ using System.Globalization;
 using AuraClash.Game.App;
 using AuraClash.Game.Fight;
 using AuraClash.Game.Sound;
+using AuraClash.Game.Common;
+using AuraClash.Game.Harness.Bot;
 
 namespace AuraClash.Sim;
 

@@ -4,6 +4,8 @@ using System.Globalization;
 using System.Reflection;
 using AuraClash.Game.App;
 using AuraClash.Game.Fight;
+using AuraClash.Game.Common;
+using AuraClash.Game.Harness.Bot;
 
 namespace AuraClash.Sim;
 

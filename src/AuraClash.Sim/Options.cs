@@ -1,5 +1,6 @@
 using System.Globalization;
 using AuraClash.Game.App;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Sim;
 

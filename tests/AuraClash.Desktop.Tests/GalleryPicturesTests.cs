@@ -2,7 +2,7 @@ using System.Numerics;
 using AuraClash.Engine.Animation;
 using AuraClash.Engine.Hosting;
 using AuraClash.Engine.Rendering;
-using AuraClash.Game.FighterArt.Gallery;
+using AuraClash.Game.Harness.Gallery;
 
 namespace AuraClash.Desktop.Tests;
 

@@ -4,7 +4,7 @@ using AuraClash.Engine.Input;
 
 namespace AuraClash.Desktop.Tests;
 
-/// <summary>The window-independent parts of the host: letterboxing, frame time figures and option values.</summary>
+/// <summary>The window-independent parts of the host: letterboxing, frame time figures, option values, capture times and exit codes.</summary>
 public sealed class HostLogicTests
 {
     [Theory]
@@ -105,6 +105,46 @@ public sealed class HostLogicTests
         Assert.Equal(198, t.Percentile(99));
         Assert.Equal("frames: 200 avg_ms: 100.50 p99_ms: 198.00", t.Summary());
         Assert.Equal("frames: 0 avg_ms: 0.00 p99_ms: 0.00", new FrameTimes().Summary());
+    }
+
+    /// <summary>Frames drawn at the given seconds, and which of them take a numbered capture.</summary>
+    [Theory]
+    // steady frames: one capture per interval, the first one interval in
+    [InlineData(1.0, new[] { 0.2, 0.9, 1.0, 1.4, 1.99, 2.01, 3.5 }, new[] { 1.0, 2.01, 3.5 })]
+    // a long frame gives one capture, not one for every interval it spanned
+    [InlineData(1.0, new[] { 0.5, 4.7, 4.9, 5.0, 5.2 }, new[] { 4.7, 5.0 })]
+    // a late capture does not push the next one back: 2.05 is on the grid's next second, though only 0.15 after 1.9
+    [InlineData(1.0, new[] { 0.5, 1.9, 2.05, 2.5, 3.0 }, new[] { 1.9, 2.05, 3.0 })]
+    public void Captures_keep_to_the_intervals_grid(double every, double[] frames, double[] captured)
+    {
+        var schedule = new CaptureSchedule(every);
+        Assert.Equal(captured, frames.Where(schedule.Due).ToArray());
+    }
+
+    /// <summary>What ends a run, in order, and the exit code it leaves.</summary>
+    [Theory]
+    [InlineData("", false, 0)]
+    [InlineData("stop", true, 0)]
+    [InlineData("ask:0", true, 0)]
+    [InlineData("ask:3", true, 3)]
+    // a fatal error's code stands over what a mode asks for after it
+    [InlineData("fatal ask:0", true, 1)]
+    [InlineData("fatal ask:3", true, 1)]
+    // a failed script is not undone by the clean stop and the passing ask that follow it at exit
+    [InlineData("ask:3 stop ask:0", true, 3)]
+    // a clean end leaves room for a later failure
+    [InlineData("stop ask:0 ask:3", true, 3)]
+    public void The_first_failing_exit_code_stands(string events, bool ends, int exitCode)
+    {
+        var ending = new RunEnding();
+        foreach (var e in events.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (e == "stop") ending.Stop();
+            else if (e == "fatal") ending.Fatal();
+            else ending.Ask(int.Parse(e["ask:".Length..], System.Globalization.CultureInfo.InvariantCulture));
+        }
+        Assert.Equal(ends, ending.requested);
+        Assert.Equal(exitCode, ending.exitCode);
     }
 
     [Theory]

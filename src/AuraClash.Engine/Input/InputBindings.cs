@@ -37,11 +37,20 @@ public sealed class InputBindings
     /// <summary>Stick deflection below this counts as centred.</summary>
     public float deadZone { get; set; } = 0.25f;
 
-    /// <summary>The fight controls and the menu controls, laid out for a keyboard and a common gamepad.</summary>
-    public static InputBindings CreateDefault()
+    /// <summary>
+    /// The layout a game starts from, before the player's file is read. The game hands in its own
+    /// controls; without one the engine knows only the two movement axes and the menu controls.
+    /// </summary>
+    public static Func<InputBindings>? defaultLayout { get; set; }
+
+    /// <summary>A fresh copy of the default layout.</summary>
+    public static InputBindings CreateDefault() => defaultLayout?.Invoke() ?? CreateEngineDefault();
+
+    /// <summary>The movement axes ("Horizontal", "Vertical") and the menu controls, for a keyboard and a common gamepad.</summary>
+    public static InputBindings CreateEngineDefault()
     {
         var b = new InputBindings();
-        b.axes["Horizontal"] = new AxisBinding
+        b.axes[HorizontalAxis] = new AxisBinding
         {
             negativeKeys = { Key.A, Key.Left },
             positiveKeys = { Key.D, Key.Right },
@@ -49,7 +58,7 @@ public sealed class InputBindings
             padNegative = { PadButton.DPadLeft },
             padPositive = { PadButton.DPadRight },
         };
-        b.axes["Vertical"] = new AxisBinding
+        b.axes[VerticalAxis] = new AxisBinding
         {
             negativeKeys = { Key.S, Key.Down },
             positiveKeys = { Key.W, Key.Up },
@@ -57,30 +66,23 @@ public sealed class InputBindings
             padNegative = { PadButton.DPadDown },
             padPositive = { PadButton.DPadUp },
         };
-        void Button(string name, Key[] keys, PadButton[] pad) =>
-            b.buttons[name] = new ButtonBinding { keys = keys.ToList(), pad = pad.ToList() };
-
-        // Fight: the attack cluster sits under the right hand (J K L / U I O), movement under the left.
-        Button("ATK", new[] { Key.J }, new[] { PadButton.A });
-        Button("KI", new[] { Key.K }, new[] { PadButton.B });
-        Button("BLOCK", new[] { Key.L }, new[] { PadButton.RightShoulder });
-        Button("CHARGE", new[] { Key.U }, new[] { PadButton.RightTrigger });
-        Button("BEAM", new[] { Key.I }, new[] { PadButton.Y });
-        Button("DASK", new[] { Key.O }, new[] { PadButton.LeftTrigger });
-        Button("PUNCH", new[] { Key.H }, new[] { PadButton.X });
-        Button("TELEPORT", new[] { Key.Space }, new[] { PadButton.LeftShoulder });
-        // The beam clash is won by mashing: the attack key and button push the beam.
-        Button("SCREEN_TAB", new[] { Key.J }, new[] { PadButton.A });
-        Button("PAUSE", new[] { Key.Escape, Key.P }, new[] { PadButton.Start });
-
-        // Menus.
-        Button("UI_Submit", new[] { Key.Enter, Key.Space }, new[] { PadButton.A });
-        Button("UI_Cancel", new[] { Key.Escape, Key.Backspace }, new[] { PadButton.B, PadButton.Back });
-        Button("UI_Up", new[] { Key.Up }, new[] { PadButton.DPadUp });
-        Button("UI_Down", new[] { Key.Down }, new[] { PadButton.DPadDown });
-        Button("UI_Left", new[] { Key.Left }, new[] { PadButton.DPadLeft });
-        Button("UI_Right", new[] { Key.Right }, new[] { PadButton.DPadRight });
+        b.Button("UI_Submit", new[] { Key.Enter, Key.Space }, new[] { PadButton.A });
+        b.Button("UI_Cancel", new[] { Key.Escape, Key.Backspace }, new[] { PadButton.B, PadButton.Back });
+        b.Button("UI_Up", new[] { Key.Up }, new[] { PadButton.DPadUp });
+        b.Button("UI_Down", new[] { Key.Down }, new[] { PadButton.DPadDown });
+        b.Button("UI_Left", new[] { Key.Left }, new[] { PadButton.DPadLeft });
+        b.Button("UI_Right", new[] { Key.Right }, new[] { PadButton.DPadRight });
         return b;
+    }
+
+    public const string HorizontalAxis = "Horizontal";
+    public const string VerticalAxis = "Vertical";
+
+    /// <summary>Binds the button <paramref name="name"/> to these keys and pad buttons (replacing what it had).</summary>
+    public InputBindings Button(string name, Key[] keys, PadButton[] pad)
+    {
+        buttons[name] = new ButtonBinding { keys = keys.ToList(), pad = pad.ToList() };
+        return this;
     }
 
     private static readonly JsonSerializerOptions Options = new()

@@ -5,7 +5,7 @@ namespace AuraClash.Engine.Input;
 public enum InputDevice { Keyboard, Gamepad }
 
 /// <summary>
-/// Named virtual axes and buttons ("Horizontal", "ATK", ...) fed by the keyboard, any connected
+/// Named virtual axes and buttons ("Horizontal", "UI_Submit" and whatever the game binds) fed by the keyboard, any connected
 /// gamepad and the on-screen controls. Values are taken once at the start of each frame, so every
 /// reader in a frame sees the same state and "pressed this frame" is true for exactly one frame.
 /// </summary>
@@ -165,7 +165,7 @@ public sealed class VirtualInput : EngineSystem
 
     public bool GetButtonUp(string name) => Read(name) is { held: false, heldBefore: true };
 
-    public Vector2 GetStick(string horizontal = "Horizontal", string vertical = "Vertical") => new(GetAxis(horizontal), GetAxis(vertical));
+    public Vector2 GetStick(string horizontal = InputBindings.HorizontalAxis, string vertical = InputBindings.VerticalAxis) => new(GetAxis(horizontal), GetAxis(vertical));
 
     /// <summary>A short label of what drives a control on a device ("J", "Space", "A", "RB"), for on-screen hints.</summary>
     public string DescribeBinding(string control, InputDevice device)

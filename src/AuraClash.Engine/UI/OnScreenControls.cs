@@ -5,7 +5,7 @@ namespace AuraClash.Engine.UI;
 /// <summary>A touch or mouse button for the fight: while the pointer holds it, its control reads held.</summary>
 public sealed class OnScreenButton : Component, IPointerDownHandler, IPointerUpHandler
 {
-    public string control { get; set; } = "ATK";
+    public string control { get; set; } = "";
 
     public bool isHeld { get; private set; }
 
@@ -13,7 +13,7 @@ public sealed class OnScreenButton : Component, IPointerDownHandler, IPointerUpH
     {
         if (isHeld) return;
         isHeld = true;
-        UISystem.instance.buttonSink(control, true);
+        OnScreenControls.Hold(control, true);
     }
 
     public void OnPointerUp(PointerEventData e) => Release();
@@ -24,7 +24,7 @@ public sealed class OnScreenButton : Component, IPointerDownHandler, IPointerUpH
     {
         if (!isHeld) return;
         isHeld = false;
-        UISystem.instance.buttonSink(control, false);
+        OnScreenControls.Hold(control, false);
     }
 }
 
@@ -37,8 +37,8 @@ public sealed class OnScreenStick : Component, IPointerDownHandler, IDragHandler
     private Vector2 _knobHome;
     private bool _homeKnown;
 
-    public string horizontalAxis { get; set; } = "Horizontal";
-    public string verticalAxis { get; set; } = "Vertical";
+    public string horizontalAxis { get; set; } = Input.InputBindings.HorizontalAxis;
+    public string verticalAxis { get; set; } = Input.InputBindings.VerticalAxis;
 
     /// <summary>Offset in design pixels that reads as full deflection.</summary>
     public float radius { get; set; } = 80f;

@@ -55,6 +55,7 @@ public sealed class UISystem : EngineSystem
     {
         _buttonSink = (control, held) => context.GetSystem<VirtualInput>().SetOnScreenButton(control, held);
         _axisSink = (axis, value) => context.GetSystem<VirtualInput>().SetOnScreenAxis(axis, value);
+        _tapSink = control => context.GetSystem<VirtualInput>().Tap(control);
     }
 
     /// <summary>After the raw input snapshot (-1000), before the virtual input (-400).</summary>
@@ -62,6 +63,7 @@ public sealed class UISystem : EngineSystem
 
     private Action<string, bool> _buttonSink;
     private Action<string, float> _axisSink;
+    private Action<string> _tapSink;
 
     /// <summary>Where on-screen buttons report held or released (the virtual input by default; null reports nowhere).</summary>
     public Action<string, bool> buttonSink
@@ -75,6 +77,13 @@ public sealed class UISystem : EngineSystem
     {
         get => _axisSink;
         set => _axisSink = value ?? ((_, _) => { });
+    }
+
+    /// <summary>Where on-screen buttons that fire once report their press (the virtual input by default; null reports nowhere).</summary>
+    public Action<string> tapSink
+    {
+        get => _tapSink;
+        set => _tapSink = value ?? (_ => { });
     }
 
     /// <summary>Keys and pads move focus (turn off during a fight so the arrows only fight).</summary>
@@ -542,4 +551,16 @@ public static class OnScreenControls
         get => UISystem.instance.axisSink;
         set => UISystem.instance.axisSink = value;
     }
+
+    public static Action<string> tapSink
+    {
+        get => UISystem.instance.tapSink;
+        set => UISystem.instance.tapSink = value;
+    }
+
+    /// <summary>A button that fires once was pressed: its control reads pressed for one frame.</summary>
+    public static void Tap(string control) => UISystem.instance.tapSink(control);
+
+    /// <summary>A button that is held was pressed (true) or let go (false).</summary>
+    public static void Hold(string control, bool held) => UISystem.instance.buttonSink(control, held);
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using AuraClash.Engine;
 using AuraClash.Engine.Input;
 using AuraClash.Game.Data;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.App;
 

@@ -2,7 +2,9 @@ using System.Collections;
 using AuraClash.Engine;
 using AuraClash.Engine.Storage;
 using AuraClash.Game.Data;
+using AuraClash.Game.Fight;
 using AuraClash.Game.UI;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.App;
 
@@ -11,13 +13,13 @@ namespace AuraClash.Game.App;
 /// opponent's AI level, the survival run) and of the view the main scene opens with when it has
 /// loaded: that is how the game comes back to the menus after the boot and after every fight.
 /// </summary>
-public sealed class GameManager : SingletonComponent<GameManager>
+public sealed class GameManager : SingletonComponent<GameManager>, IPlaySetup
 {
-    public const string StoryEnemyAIKey = "IDAIENEMY";
-    public const string ReplayArcadeKey = "REPLAYARRCADE";
-    public const string TrialKey = "TRY_CHARACTER";
-    public const string StoryLevelKey = "STORYLEVEL";
-    public const string StoryNowKey = "STORYNOW";
+    public const string StoryEnemyAIKey = StoredKeys.StoryEnemyAI;
+    public const string ReplayArcadeKey = StoredKeys.ReplayArcade;
+    public const string TrialKey = StoredKeys.TryCharacter;
+    public const string StoryLevelKey = StoredKeys.StoryLevel;
+    public const string StoryNowKey = StoredKeys.StoryNow;
 
     /// <summary>The story map's last level; the level counter never goes past it.</summary>
     public const int LastStoryLevel = 35;
@@ -47,6 +49,8 @@ public sealed class GameManager : SingletonComponent<GameManager>
     protected override void Awake()
     {
         arcadeLastEnemy = new List<int>();
+        // The fights of this run play on this setup.
+        FightPorts.instance.setup = this;
         SceneManager.instance.sceneLoaded += OnSceneLoaded;
         _listening = true;
     }
@@ -251,6 +255,14 @@ public sealed class GameManager : SingletonComponent<GameManager>
 
     /// <summary>Whether the opponent being knocked out is the run's last (four are already recorded).</summary>
     public bool CheckEndSurvivalMode() => arcadeLastEnemy.Count == SurvivalOpponentsBeforeLast;
+
+    // The fight reads and records through its port; the fields stay the game's own.
+    int IPlaySetup.Player => player;
+    int IPlaySetup.Npc => npc;
+    int IPlaySetup.Map => map;
+    GameMode IPlaySetup.Mode => gameMode;
+    bool IPlaySetup.IsWin { get => isWin; set => isWin = value; }
+    int IPlaySetup.CurrentHP { get => currentHP; set => currentHP = value; }
 
     public void PlayerWin() { }
 

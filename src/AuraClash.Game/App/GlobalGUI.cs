@@ -1,6 +1,7 @@
 using System.Numerics;
 using AuraClash.Engine;
 using AuraClash.Engine.UI;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.App;
 

@@ -5,6 +5,8 @@ using AuraClash.Engine.Tweening;
 using AuraClash.Engine.UI;
 using AuraClash.Game.Services;
 
+using AuraClash.Game.Common;
+
 namespace AuraClash.Game.App;
 
 /// <summary>The fades the curtains share: 0.3 seconds, linear, on the unscaled clock so a paused game still fades.</summary>
@@ -29,7 +31,7 @@ internal static class CurtainFade
 /// </summary>
 public sealed class LoadMainMenu : Component
 {
-    public const string FirstPlayKey = "First_Play";
+    public const string FirstPlayKey = StoredKeys.FirstPlay;
     public const string ProgressPrefix = "Loading... ";
 
     public CanvasGroup? canv;

@@ -1,4 +1,5 @@
 using AuraClash.Game.App;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Data;
 

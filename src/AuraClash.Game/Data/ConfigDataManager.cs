@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using AuraClash.Engine;
 using AuraClash.Game.App;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Data;
 
@@ -33,6 +34,12 @@ public sealed class ConfigDataManager : SingletonComponent<ConfigDataManager>
     /// A table that is missing or refused stops the load: <paramref name="onError"/> gets the
     /// reason (the file and the field) instead, since no screen of the game can work without it.
     /// </summary>
+    /// <summary>
+    /// A last check of the fighter table once every table has loaded, set by whoever can read the
+    /// fighters' own data (the fight's content): why the roster cannot be played, or null.
+    /// </summary>
+    public static Func<ConfigFighter, string?>? rosterCheck;
+
     public void Init(Action? callBack, Action<string>? onError = null)
     {
         RegisterLoaders();
@@ -55,9 +62,9 @@ public sealed class ConfigDataManager : SingletonComponent<ConfigDataManager>
             Debug.LogError($"[ConfigDataManager] {problem}");
             configFighter = null;
         }
-        if (problem is null && Fight.FighterLevels.CountPlayable(configFighter!) == 0)
+        if (problem is null && rosterCheck?.Invoke(configFighter!) is { } rosterProblem)
         {
-            problem = $"no fighter of {FighterPath}.json has fighter data that can be read (see the log)";
+            problem = $"{FighterPath}.json: {rosterProblem}";
             Debug.LogError($"[ConfigDataManager] {problem}");
         }
         if (problem is not null)

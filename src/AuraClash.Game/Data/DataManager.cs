@@ -4,6 +4,7 @@ using AuraClash.Engine;
 using AuraClash.Engine.Storage;
 using AuraClash.Game.App;
 using AuraClash.Game.UI;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Data;
 
@@ -14,13 +15,13 @@ namespace AuraClash.Game.Data;
 /// </summary>
 public sealed class DataManager : SingletonComponent<DataManager>
 {
-    public const string SaveKey = "SAVE_GAME_DATA";
-    public const string SoundKey = "SoundOn";
-    public const string MusicKey = "MusicOn";
-    public const string VibrateKey = "VibrateOn";
+    public const string SaveKey = StoredKeys.SaveGameData;
+    public const string SoundKey = StoredKeys.SoundOn;
+    public const string MusicKey = StoredKeys.MusicOn;
+    public const string VibrateKey = StoredKeys.VibrateOn;
 
     /// <summary>The last good save text, kept beside the store so an unreadable record never costs progress.</summary>
-    public const string BackupFileName = "savegame.backup.json";
+    public const string BackupFileName = GameFiles.SaveRecordBackup;
 
     public static DataManager? dataManager;
 
@@ -195,7 +196,8 @@ public sealed class DataManager : SingletonComponent<DataManager>
     /// <summary>The fighter-unlock quest counts to 5 and stops there.</summary>
     private static void AdvanceUnlockQuest()
     {
-        if (ViewManager.getQUESTS_4() <= 4) ViewManager.SetQUESTS_4();
+        string key = StoredKeys.Quest(4);
+        if (StoredSettings.GetInt(key, 0) <= 4) StoredSettings.SetInt(key, StoredSettings.GetInt(key, 0) + 1);
     }
 
     /// <summary>One completed casino video: counts it and unlocks every video fighter whose count is reached (one message per call).</summary>
@@ -288,5 +290,12 @@ public sealed class DataManager : SingletonComponent<DataManager>
         set => StoredSettings.SetInt(VibrateKey, value ? 1 : 0);
     }
 
-    private static void ShowMessage(string text) => DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = text });
+    /// <summary>A message for the player (a fighter unlocked, a bonus paid); whoever shows dialogs listens.</summary>
+    public event Action<string>? messageRaised;
+
+    private void ShowMessage(string text)
+    {
+        if (messageRaised is null) Debug.Log($"[DataManager] {text}");
+        else messageRaised(text);
+    }
 }

@@ -127,7 +127,7 @@ public static class EncryptedStoredSettings
     private static void SaveEncryption(string key, string type, string valueText)
     {
         // Not the game's stream: how many values a boot signs depends on the save it finds.
-        int i = App.BookkeepingRandom.instance.storage.Range(0, 4);
+        int i = Common.BookkeepingRandom.instance.storage.Range(0, 4);
         StoredSettings.SetString(key + CheckSuffix, Md5(SignedText(type, i, valueText)));
         StoredSettings.SetInt(key + UsedKeySuffix, i);
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using AuraClash.Game.App;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Data;
 
@@ -19,8 +20,8 @@ public sealed class DailyTaskData
 /// </summary>
 public sealed class GameSaveData
 {
-    public const string ZeniKey = "keyzeni";
-    public const string DiamondKey = "keydiamond";
+    public const string ZeniKey = StoredKeys.Zeni;
+    public const string DiamondKey = StoredKeys.Diamond;
 
     /// <summary>Roster positions owned from the start besides the free zeni fighters: they have no offer or prize route.</summary>
     public static readonly int[] StartingFighterIndices = { 18, 20, 23, 26, 27, 30, 31, 35, 36 };

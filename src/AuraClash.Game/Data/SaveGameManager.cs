@@ -5,6 +5,7 @@ using AuraClash.Engine;
 using AuraClash.Engine.Platform;
 using AuraClash.Engine.Storage;
 using AuraClash.Game.App;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Data;
 
@@ -28,8 +29,8 @@ public interface ISaveData
 /// </summary>
 public sealed class SaveGameManager : Singleton<SaveGameManager>
 {
-    public const string MANDATORY_SAVE_NAME = "auraclashmandatoryprogressz";
-    public const string OPTIONAL_SAVE_NAME = "auraclashoptionalprogress";
+    public const string MANDATORY_SAVE_NAME = GameFiles.MandatorySave;
+    public const string OPTIONAL_SAVE_NAME = GameFiles.OptionalSave;
 
     public readonly Dictionary<string, ISaveData> mMandatory = new(StringComparer.Ordinal);
     public readonly Dictionary<string, ISaveData> mOptional = new(StringComparer.Ordinal);

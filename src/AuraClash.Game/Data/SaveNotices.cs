@@ -1,6 +1,5 @@
 using AuraClash.Engine;
 using AuraClash.Engine.Storage;
-using AuraClash.Game.UI;
 
 namespace AuraClash.Game.Data;
 
@@ -53,13 +52,13 @@ public sealed class SaveNotices : EngineSystem
         }
     }
 
-    /// <summary>Shows every waiting message as a message dialog; true when one was shown.</summary>
-    public static bool ShowPending()
+    /// <summary>Hands every waiting message to <paramref name="show"/> once (the menu shows them as dialogs); true when there was one.</summary>
+    public static bool TakePending(Action<string> show)
     {
         Collect();
         var n = I;
         if (n._pending.Count == 0) return false;
-        foreach (var msg in n._pending) DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = msg });
+        foreach (var msg in n._pending) show(msg);
         n._pending.Clear();
         return true;
     }

@@ -4,6 +4,8 @@ using AuraClash.Engine.UI;
 using AuraClash.Game.Data;
 using AuraClash.Game.Menus;
 using AuraClash.Game.Presentation;
+using AuraClash.Game.Sound;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Economy;
 
@@ -86,22 +88,28 @@ public sealed class GiftOnlineController : Component
         AudioManager.I.PlaySound(MenuSoundIndex.CLICK);
         int before = dm.zeni;
         dm.AddZeni(GiftOnlineManager.Reward);
-        if (txtcoin is not null) txtcoin.text = MenuView.FormatZeni(dm.zeni);
+        if (txtcoin is not null) txtcoin.text = ZeniText.Format(dm.zeni);
         m.TakeGift();
         if (claimGiftOnline is not null) claimGiftOnline.interactable = false;
         txtTime?.gameObject.SetActive(true);
         // The menu's own counter counts up to the new balance.
-        MenuView.menuView?.update_coin(before);
+        giftClaimed?.Invoke(before);
         Refresh();
         closeButton?.Select();
     }
+
+    /// <summary>The gift was paid in; with the balance it had before (the menu counts its label up from it).</summary>
+    public event Action<int>? giftClaimed;
+
+    /// <summary>The player closed the pop-up (the menu takes the focus back).</summary>
+    public event Action? popUpClosed;
 
     public void OpenPopUpGiftOnline()
     {
         AudioManager.I.PlaySound(MenuSoundIndex.CLICK);
         if (GiftOnline is null) return;
         var dm = DataManager.dataManager;
-        if (txtcoin is not null && IsAlive(dm) && dm!.saveData is not null) txtcoin.text = MenuView.FormatZeni(dm.zeni);
+        if (txtcoin is not null && IsAlive(dm) && dm!.saveData is not null) txtcoin.text = ZeniText.Format(dm.zeni);
         GiftOnline.SetActive(true);
         if (menuContent is not null) menuContent.interactable = false;
         Refresh();
@@ -113,7 +121,7 @@ public sealed class GiftOnlineController : Component
     {
         AudioManager.I.PlaySound(MenuSoundIndex.CLICK);
         HidePopUp();
-        MenuView.menuView?.FocusDefault();
+        popUpClosed?.Invoke();
     }
 
     /// <summary>Puts the pop-up away without a sound (the menu is leaving).</summary>

@@ -1,6 +1,8 @@
 using AuraClash.Engine;
 using AuraClash.Engine.Storage;
 
+using AuraClash.Game.Common;
+
 namespace AuraClash.Game.Economy;
 
 /// <summary>
@@ -10,8 +12,8 @@ namespace AuraClash.Game.Economy;
 /// </summary>
 public sealed class GiftOnlineManager : Component
 {
-    public const string GiftKey = "KEYGIFTONLINE";
-    public const string TimeKey = "KEYTIMEONLINE";
+    public const string GiftKey = StoredKeys.GiftOnline;
+    public const string TimeKey = StoredKeys.GiftOnlineTime;
     public const float Interval = 900f;
     public const int Reward = 30;
 

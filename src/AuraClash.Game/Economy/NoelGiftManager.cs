@@ -3,6 +3,7 @@ using System.Text.Json;
 using AuraClash.Engine;
 using AuraClash.Game.App;
 using AuraClash.Game.Data;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Economy;
 
@@ -20,7 +21,7 @@ public sealed class NoelGiftSaveData
 /// </summary>
 public sealed class NoelGiftManager : ISaveData
 {
-    public const string SaveKey = "noel_gift";
+    public const string SaveKey = StoredKeys.NoelGift;
 
     /// <summary>The roster name of the gift fighter.</summary>
     public static readonly string sNoelGiftFighter = "Boss15";

@@ -5,6 +5,7 @@ using AuraClash.Game.App;
 using AuraClash.Game.FighterArt.Looks;
 using AuraClash.Game.FighterArt.Painting;
 using AuraClash.Game.FighterArt.Rig;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.FighterArt;
 

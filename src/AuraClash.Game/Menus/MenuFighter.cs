@@ -4,6 +4,7 @@ using AuraClash.Engine.UI;
 using AuraClash.Game.Data;
 using AuraClash.Game.Fight;
 using AuraClash.Game.FighterArt;
+using AuraClash.Game.FighterArt.Rig;
 
 namespace AuraClash.Game.Menus;
 

@@ -224,6 +224,8 @@ public static class MenuLayout
         var box = UISkin.CreateButton(holder.transform, "GiftBoxButton", "", UIIcon.Gift, new Vector2(68f, 68f), ButtonStyle.Primary);
         var controller = holder.gameObject.AddComponent<GiftOnlineController>();
         view.giftOnline = controller;
+        controller.giftClaimed += view.update_coin;
+        controller.popUpClosed += view.FocusDefault;
         var skin = box.GetComponent<SkinButton>();
         if (skin?.icon is not null) controller.imggift = skin.icon.gameObject.AddComponent<GiftBoxMotion>();
         controller.warningGift = UISkin.CreateBadge(box.transform).gameObject;

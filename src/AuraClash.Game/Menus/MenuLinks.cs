@@ -2,6 +2,7 @@ using AuraClash.Engine;
 using AuraClash.Engine.Pooling;
 using AuraClash.Game.App;
 using AuraClash.Game.UI;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Menus;
 

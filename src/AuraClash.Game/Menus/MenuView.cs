@@ -10,6 +10,8 @@ using AuraClash.Game.Economy;
 using AuraClash.Game.Presentation;
 using AuraClash.Game.UI;
 using AuraClash.Game.UI.Skin;
+using AuraClash.Game.Common;
+using AuraClash.Game.Sound;
 
 namespace AuraClash.Game.Menus;
 
@@ -20,10 +22,10 @@ namespace AuraClash.Game.Menus;
 /// </summary>
 public sealed class MenuView : View
 {
-    public const string DailyIndexKey = "INDEXDIALYWARD";
+    public const string DailyIndexKey = StoredKeys.DailyIndex;
     public const string RewardKeyPrefix = "REWARD";
-    public const string LastDayKey = "LASTDAY";
-    public const string QuestKeyPrefix = "QUESTS_";
+    public const string LastDayKey = StoredKeys.LastDay;
+    public const string QuestKeyPrefix = StoredKeys.QuestPrefix;
     public const int QuestCount = 7;
     public const int QuestDoneValue = 5;
     public const double FreeCasinoSeconds = 900;
@@ -143,7 +145,7 @@ public sealed class MenuView : View
 
         CheckDailyLogin();
         // Saved data that could not be read, or a save that could not be written, is told once.
-        SaveNotices.ShowPending();
+        SaveNotices.TakePending(ShowSaveNotice);
         _walkedIn = false;
     }
 
@@ -232,6 +234,9 @@ public sealed class MenuView : View
     }
 
     /// <summary>Focuses the play button, or the first button that can be pressed while play cannot.</summary>
+    private static void ShowSaveNotice(string text) =>
+        DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = text });
+
     public void FocusDefault()
     {
         foreach (var b in FocusOrder())
@@ -280,7 +285,7 @@ public sealed class MenuView : View
             _casinoCheck = 0f;
             if (OBJ_CASINO_NOTE is not null && !OBJ_CASINO_NOTE.activeSelf) UpdateCasinoNote();
             // A save that failed while the menu was up (or during a fight) is told here.
-            if (!dialogOpen && IsCurrentView()) SaveNotices.ShowPending();
+            if (!dialogOpen && IsCurrentView()) SaveNotices.TakePending(ShowSaveNotice);
         }
     }
 
@@ -288,7 +293,7 @@ public sealed class MenuView : View
 
     // ------------------------------------------------------------------ zeni counter
 
-    public static string FormatZeni(int amount) => amount.ToString("N0", CultureInfo.InvariantCulture);
+    public static string FormatZeni(int amount) => ZeniText.Format(amount);
 
     private void SetZeniLabel(int v)
     {

@@ -3,6 +3,8 @@ using AuraClash.Game.App;
 using AuraClash.Game.Fight;
 using AuraClash.Game.Scenes.Boot;
 using AuraClash.Game.Scenes.Main;
+using AuraClash.Game.Common;
+using AuraClash.Game.Scenes.Battle;
 
 namespace AuraClash.Game.Scenes;
 

@@ -2,6 +2,7 @@ using AuraClash.Engine;
 using AuraClash.Engine.Platform;
 using AuraClash.Game.App;
 using AuraClash.Game.Services.Sdk;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Services;
 

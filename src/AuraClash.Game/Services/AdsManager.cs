@@ -3,6 +3,7 @@ using AuraClash.Engine;
 using AuraClash.Engine.UI;
 using AuraClash.Game.App;
 using AuraClash.Game.Services.Sdk;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Services;
 

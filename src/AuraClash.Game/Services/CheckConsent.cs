@@ -6,6 +6,8 @@ using AuraClash.Engine.UI;
 using AuraClash.Game.Services.Sdk;
 using AuraClash.Game.UI.Skin;
 
+using AuraClash.Game.Common;
+
 namespace AuraClash.Game.Services;
 
 public enum ConsentStatus { Unknown, NotRequired, Required, Obtained }
@@ -20,7 +22,7 @@ public sealed record ConsentRequestParameters(bool tagForUnderAgeOfConsent, stri
 /// </summary>
 public sealed class ConsentService
 {
-    public const string AnswerKey = "consent_personalised_ads";
+    public const string AnswerKey = StoredKeys.ConsentPersonalisedAds;
 
     private readonly IServiceWorker _worker;
     private readonly bool _required;

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using AuraClash.Engine;
+using AuraClash.Game.Data;
 
 namespace AuraClash.Game.Services;
 
@@ -134,8 +135,8 @@ public sealed class JsonLinesLog
 /// </summary>
 public sealed class ServiceLogs : EngineSystem
 {
-    public const string AnalyticsFile = "analytics.jsonl";
-    public const string TelemetryFile = "telemetry.jsonl";
+    public const string AnalyticsFile = GameFiles.Analytics;
+    public const string TelemetryFile = GameFiles.Telemetry;
     public const float FlushEverySeconds = 1f;
 
     private JsonLinesLog? _analytics, _telemetry;

@@ -33,7 +33,7 @@ public sealed class ServicesRuntime : EngineSystem
     private Func<double> Draws()
     {
         if (_random is not null) return _random;
-        var stream = context.GetSystem<App.BookkeepingRandom>();
+        var stream = context.GetSystem<Common.BookkeepingRandom>();
         // the SDK answers on worker threads
         return () => { lock (stream) return stream.NextServicesDouble(); };
     }

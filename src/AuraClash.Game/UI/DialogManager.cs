@@ -3,6 +3,7 @@ using AuraClash.Engine;
 using AuraClash.Engine.Pooling;
 using AuraClash.Engine.Rendering;
 using AuraClash.Game.App;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.UI;
 

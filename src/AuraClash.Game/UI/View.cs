@@ -1,6 +1,7 @@
 using AuraClash.Engine;
 using AuraClash.Engine.Rendering;
 using AuraClash.Game.App;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.UI;
 

@@ -4,6 +4,7 @@ using AuraClash.Engine;
 using AuraClash.Engine.Pooling;
 using AuraClash.Engine.Storage;
 using AuraClash.Game.App;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.UI;
 
@@ -43,7 +44,7 @@ public sealed partial class ViewManager : SingletonComponent<ViewManager>
     {
         base.Awake();
         if (!IsAlive(Instance)) Instance = this;
-        StoredSettings.SetInt("LEVELSTORY", 0);
+        StoredSettings.SetInt(StoredKeys.LevelStory, 0);
     }
 
     protected override void Start()

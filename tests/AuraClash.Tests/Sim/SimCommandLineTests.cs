@@ -1,5 +1,6 @@
 using AuraClash.Game.Fight;
 using AuraClash.Sim;
+using AuraClash.Game.Harness.Bot;
 
 namespace AuraClash.Tests.Sim;
 
@@ -131,7 +132,7 @@ public class SimCommandLineTests
     [InlineData(3, 37)]
     public void The_tournament_plan_has_every_pairing_both_ways_each_round(int rounds, int fighters)
     {
-        var plan = FightCommands.TournamentPlan(AuraClash.Game.App.GameMode.VERSUS, AuraClash.Game.App.GameDifficult.MEDIUM, 4, rounds, fighters, 1).ToList();
+        var plan = FightCommands.TournamentPlan(AuraClash.Game.Common.GameMode.VERSUS, AuraClash.Game.Common.GameDifficult.MEDIUM, 4, rounds, fighters, 1).ToList();
         Assert.Equal(rounds * fighters * (fighters - 1), plan.Count);
         Assert.All(plan, s => Assert.NotEqual(s.player, s.npc));
         Assert.Equal(plan.Count, plan.Select(s => (s.player, s.npc, s.seed)).Distinct().Count());

@@ -95,7 +95,7 @@ public sealed class AIControl : Component
         CancelPendingChange();
         currentTask = TaskIndex.None;
         ResetAlertData();
-        aiParam = FindAILevel(GameManager.I.GetEnemyAILevel());
+        aiParam = FindAILevel(FightPorts.instance.setup.GetEnemyAILevel());
     }
 
     /// <summary>

@@ -8,6 +8,7 @@ using AuraClash.Game.Data;
 using AuraClash.Game.FighterArt;
 using AuraClash.Game.FighterArt.Rig;
 using AuraClash.Game.Presentation;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Fight;
 
@@ -74,7 +75,7 @@ public abstract class BaseCharacter : Component
     public BasicState currentState = new NullState();
     /// <summary>The fight is in TRANING: no damage, and the computer fighter takes no decisions.</summary>
     public bool trainingMode;
-    public Hub hub = null!;
+    public IFighterBars? hub;
     public int maxHP;
     public int hp;
     public float maxKI;
@@ -301,7 +302,7 @@ public abstract class BaseCharacter : Component
         CreateStates();
         for (int i = 0; i < levelPowerInfo.Length; i++)
         {
-            Hub.PrewarmTexts(LevelMaxHP(levelPowerInfo[i]), (int)LevelMaxKI(levelPowerInfo[i]));
+            FightPorts.instance.hud?.PrewarmBarTexts(LevelMaxHP(levelPowerInfo[i]), (int)LevelMaxKI(levelPowerInfo[i]));
             // Every level's clips are looked up now, not by the transformation that first plays them.
             var sounds = levelPowerInfo[i].soundData;
             if (sounds is null) continue;
@@ -440,7 +441,7 @@ public abstract class BaseCharacter : Component
         }
         if (hit.hitDirection != HitDirection.None)
         {
-            FightScene.Find<CameraFxHandle>()?.ShakeShort();
+            FightPorts.instance.camera?.ShakeShort();
             if (FightScene.Find<DataManager>() is { isVibrateOn: true }) Haptics.LightPulse();
         }
     }

@@ -1,3 +1,4 @@
+using AuraClash.Game.Common;
 using AuraClash.Engine.Input;
 
 namespace AuraClash.Game.Fight;
@@ -32,16 +33,16 @@ public sealed class InputManager
     public void UpdateInput()
     {
         var input = VirtualInput.instance;
-        SetStick(input.GetAxis("Horizontal"), input.GetAxis("Vertical"));
-        attack = input.GetButtonDown("ATK");
-        charge = input.GetButton("CHARGE");
-        blockHold = input.GetButton("BLOCK");
-        ki = input.GetButtonDown("KI");
-        beam = input.GetButtonDown("BEAM");
-        dask = input.GetButtonDown("DASK");
-        punch = input.GetButtonDown("PUNCH");
-        teleport = input.GetButtonDown("TELEPORT");
-        screenTab = input.GetButtonDown("SCREEN_TAB");
+        SetStick(input.GetAxis(GameControls.Horizontal), input.GetAxis(GameControls.Vertical));
+        attack = input.GetButtonDown(GameControls.ATK);
+        charge = input.GetButton(GameControls.CHARGE);
+        blockHold = input.GetButton(GameControls.BLOCK);
+        ki = input.GetButtonDown(GameControls.KI);
+        beam = input.GetButtonDown(GameControls.BEAM);
+        dask = input.GetButtonDown(GameControls.DASK);
+        punch = input.GetButtonDown(GameControls.PUNCH);
+        teleport = input.GetButtonDown(GameControls.TELEPORT);
+        screenTab = input.GetButtonDown(GameControls.SCREEN_TAB);
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using AuraClash.Engine;
 using AuraClash.Game.App;
 using AuraClash.Game.Presentation;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Fight;
 
@@ -68,8 +69,8 @@ public sealed class NpcControl : BaseCharacter
         npcControl ??= this;
         temp = true;
         this.levelPowerInfo = levelPowerInfo ?? [];
-        trainingMode = GameManager.I.gameMode == GameMode.TRANING;
-        hub = FightScene.Find<InGameGUI>()?.p2Hub!;
+        trainingMode = FightPorts.instance.setup.Mode == GameMode.TRANING;
+        hub = FightPorts.instance.hud?.BarsOf(2);
         aiControl = GetComponent<AIControl>()!;
         if (aiControl is null) Debug.LogError("Computer fighter has no AIControl: " + gameObject.name);
         aiControl?.InitData();
@@ -130,19 +131,19 @@ public sealed class NpcControl : BaseCharacter
 
     public override void OnDead()
     {
-        var game = GameManager.I;
-        if (game.gameMode != GameMode.SURVIVAL || game.CheckEndSurvivalMode())
+        var game = FightPorts.instance.setup;
+        if (game.Mode != GameMode.SURVIVAL || game.CheckEndSurvivalMode())
         {
             oppenent?.OnWin();
             FightScene.Find<InGameManager>()?.BattleEnd(true);
-            FightScene.Find<InGameGUI>()?.ActEndFight(true);
+            FightPorts.instance.hud?.EndFight(true);
         }
         else
         {
             // The survival run goes on: the next enemy is brought in, the player keeps fighting.
             temp = true;
             InGameManager.SerNewEnemy = true;
-            FightScene.Find<InGameGUI>()?.ActShowNewEnemy();
+            FightPorts.instance.hud?.ShowNewEnemy();
         }
         ChangeState(deadState);
         base.OnDead();
@@ -150,7 +151,7 @@ public sealed class NpcControl : BaseCharacter
 
     public override void OnWin()
     {
-        InGameGUI.PauseTime = true;
+        HudState.instance.pauseTime = true;
         ChangeState(winState);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using AuraClash.Engine.Storage;
 using AuraClash.Game.App;
 using AuraClash.Game.Presentation;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Fight;
 
@@ -12,9 +13,9 @@ namespace AuraClash.Game.Fight;
 /// </summary>
 public sealed class PlayerControl : BaseCharacter
 {
-    public const string KiBoosterKey = "UPKI";
-    public const string HpBoosterKey = "UPHP";
-    public const string PowerBoosterKey = "UPPOWER";
+    public const string KiBoosterKey = StoredKeys.KiBooster;
+    public const string HpBoosterKey = StoredKeys.HpBooster;
+    public const string PowerBoosterKey = StoredKeys.PowerBooster;
     /// <summary>How much a booster raises what it boosts.</summary>
     public const float BoosterFactor = 0.3f;
 
@@ -47,8 +48,8 @@ public sealed class PlayerControl : BaseCharacter
     public override void InitFighter(CharacterInfo[] levelPowerInfo)
     {
         this.levelPowerInfo = levelPowerInfo ?? [];
-        trainingMode = GameManager.I.gameMode == GameMode.TRANING;
-        hub = FightScene.Find<InGameGUI>()?.p1Hub!;
+        trainingMode = FightPorts.instance.setup.Mode == GameMode.TRANING;
+        hub = FightPorts.instance.hud?.BarsOf(1);
         MakeFighter("Player_");
         inputCtr = new InputManager();
         MakeFSM();
@@ -101,8 +102,8 @@ public sealed class PlayerControl : BaseCharacter
 
     protected override int StartingHP()
     {
-        var game = GameManager.I;
-        return game.gameMode == GameMode.SURVIVAL && game.currentHP > 0 ? game.currentHP : maxHP;
+        var game = FightPorts.instance.setup;
+        return game.Mode == GameMode.SURVIVAL && game.CurrentHP > 0 ? game.CurrentHP : maxHP;
     }
 
     protected override int PowerUpHPBase(CharacterInfo previous)
@@ -120,14 +121,15 @@ public sealed class PlayerControl : BaseCharacter
 
     protected override void AfterStep()
     {
-        if (!InGameGUI.EndTIme && timeOverDrains == 0) return;
+        var clock = HudState.instance;
+        if (!clock.endTime && timeOverDrains == 0) return;
         // Training has no clock to run out, and a fighter still held by the intro is not fighting yet.
         if (trainingMode || FightScene.Find<InGameManager>() is { isIntroRunning: true })
         {
             timeOverDrains = 0;
             return;
         }
-        if (InGameGUI.EndTIme) timeOverDrains++;
+        if (clock.endTime) timeOverDrains++;
         // One more drain starts every frame the clock shows time over, and every drain running takes
         // its 1 HP: the loss grows 1, 2, 3... per frame until the fighter is knocked out.
         for (int i = 0; i < timeOverDrains && hp > 0; i++) HP = hp - 1;
@@ -142,7 +144,7 @@ public sealed class PlayerControl : BaseCharacter
     public override void OnDead()
     {
         FightScene.Find<InGameManager>()?.BattleEnd(false);
-        FightScene.Find<InGameGUI>()?.ActEndFight(false);
+        FightPorts.instance.hud?.EndFight(false);
         oppenent?.OnWin();
         ChangeState(deadState);
         base.OnDead();
@@ -151,7 +153,7 @@ public sealed class PlayerControl : BaseCharacter
     public override void OnWin()
     {
         NpcControl.replacementPending = false;
-        InGameGUI.PauseTime = true;
+        HudState.instance.pauseTime = true;
         ChangeState(winState);
     }
 

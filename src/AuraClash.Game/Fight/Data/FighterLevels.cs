@@ -1,6 +1,7 @@
 using AuraClash.Engine;
 using AuraClash.Game.App;
 using AuraClash.Game.Data;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Fight;
 

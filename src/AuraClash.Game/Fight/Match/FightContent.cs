@@ -1,3 +1,4 @@
+using AuraClash.Game.Data;
 using AuraClash.Game.Presentation;
 using AuraClash.Game.FighterArt.Portraits;
 
@@ -18,5 +19,9 @@ public static class FightContent
         SkillTemplates.Register();
         EffectTemplates.Register();
         FighterPortraits.Register();
+        // The tables refuse a roster none of whose fighters has data that can be read.
+        ConfigDataManager.rosterCheck = table => FighterLevels.CountPlayable(table) == 0
+            ? "no fighter has fighter data that can be read (see the log)"
+            : null;
     }
 }

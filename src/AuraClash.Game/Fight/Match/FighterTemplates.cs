@@ -6,6 +6,7 @@ using AuraClash.Engine.Rendering;
 using AuraClash.Game.App;
 using AuraClash.Game.FighterArt;
 using AuraClash.Game.Presentation;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Fight;
 
@@ -45,11 +46,14 @@ public static class FighterTemplates
         return root;
     }
 
-    public static GameObject BuildNpc()
+    public static GameObject BuildNpc() => BuildNpc(withAi: true);
+
+    /// <summary>The computer's fighter; without its AI (a test's), nothing but its caller moves it.</summary>
+    public static GameObject BuildNpc(bool withAi)
     {
         var root = Root("NPC", FightLayers.NpcBody);
         var fighter = root.AddComponent<NpcControl>();
-        root.AddComponent<AIControl>();
+        if (withAi) root.AddComponent<AIControl>();
         Assemble(root, fighter, FightLayers.NpcBody, FightLayers.PlayerBodyMask);
         return root;
     }

@@ -6,6 +6,9 @@ using AuraClash.Engine.Pooling;
 using AuraClash.Game.App;
 using AuraClash.Game.Data;
 using AuraClash.Game.Presentation;
+using AuraClash.Game.Common;
+using AuraClash.Game.Sound;
+using AuraClash.Game.FighterArt.Rig;
 
 namespace AuraClash.Game.Fight;
 
@@ -76,7 +79,7 @@ public sealed class InGameManager : SingletonComponent<InGameManager>
         effectPool = pool;
         isMute = DataManager.IsInstanceValid() && !DataManager.I.isSoundOn;
         // The time-over flag lives for the whole run; a fresh fight must not inherit an earlier one's.
-        InGameGUI.EndTIme = false;
+        HudState.instance.endTime = false;
         // Claim the scene's instance now, so the fighters' first call at a knock-out finds it held
         // instead of searching the scene.
         _ = I;
@@ -119,7 +122,7 @@ public sealed class InGameManager : SingletonComponent<InGameManager>
     /// <summary>Loads the map, makes both fighters, links them and hands them to the camera.</summary>
     public void InitBattle()
     {
-        var map = LoadMap(GameManager.I.map);
+        var map = LoadMap(FightPorts.instance.setup.Map);
         if (map is null) return;
         currentMap = map;
         CreatePlayer();
@@ -131,7 +134,7 @@ public sealed class InGameManager : SingletonComponent<InGameManager>
         }
         playerP1.oppenent = npcP2;
         npcP2.oppenent = playerP1;
-        CameraFxHandle.I.SetP(playerP1.transform, npcP2.transform);
+        FightPorts.instance.camera?.SetP(playerP1.transform, npcP2.transform);
     }
 
     private static MapInfo? LoadMap(int index)
@@ -170,13 +173,13 @@ public sealed class InGameManager : SingletonComponent<InGameManager>
 
     public void CreatePlayer()
     {
-        var made = CreateFighter(GameManager.I.player, FighterTemplates.PlayerPath, side: 1);
+        var made = CreateFighter(FightPorts.instance.setup.Player, FighterTemplates.PlayerPath, side: 1);
         if (made is not null) playerP1 = made;
     }
 
     public void CreateNPC()
     {
-        var made = CreateFighter(GameManager.I.npc, FighterTemplates.NpcPath, side: 2);
+        var made = CreateFighter(FightPorts.instance.setup.Npc, FighterTemplates.NpcPath, side: 2);
         if (made is not null) npcP2 = made;
     }
 
@@ -201,9 +204,7 @@ public sealed class InGameManager : SingletonComponent<InGameManager>
             Destroy(go);
             return null;
         }
-        var gui = InGameGUI.I;
-        var hub = side == 1 ? gui.p1Hub : gui.p2Hub;
-        hub?.SetAvatar(record.image, index);
+        FightPorts.instance.hud?.BarsOf(side)?.SetAvatar(record.image, index);
         fighter.InitFighter(levels);
         if (IsAlive(currentMap))
         {
@@ -233,26 +234,26 @@ public sealed class InGameManager : SingletonComponent<InGameManager>
         PlayBoth(AnimationIndex.INTRO);
         yield return Waits.For(IntroEntranceSeconds);
 
-        var curtain = GlobalGUI.I.loadBattle;
-        if (curtain is not null) curtain.HideLoadBattle();
+        var ports = FightPorts.instance;
+        if (ports.curtains is not null) ports.curtains.LiftBattleCurtain();
         else Debug.LogError("[InGameManager] No battle curtain to lift.");
         yield return Waits.For(IntroCurtainSeconds);
 
-        var gui = InGameGUI.I;
-        if (GameManager.I.gameMode == GameMode.ARCADE)
+        var gui = ports.hud;
+        if (ports.setup.Mode == GameMode.ARCADE)
         {
-            gui.StarCompile();
+            gui?.ShowStars();
             yield return Waits.For(IntroStarsSeconds);
         }
 
-        gui.ExcuteReadyFX();
+        gui?.ShowReady();
         PlayBoth(AnimationIndex.INTRO);
         yield return Waits.For(IntroReadySeconds);
 
-        gui.FightFX();
+        gui?.ShowFight();
         yield return Waits.For(IntroFightSeconds);
 
-        if (gui.menuBtn is not null) gui.menuBtn.SetActive(true);
+        gui?.ShowMenuButton();
         isIntroRunning = false;
         fightsStarted++;
         if (IsAlive(playerP1)) playerP1.StartFight();
@@ -271,17 +272,17 @@ public sealed class InGameManager : SingletonComponent<InGameManager>
     public void BattleEnd(bool isWin)
     {
         // Whatever ended it, the fight's clock is done with: its time-over must not reach a revive or the next fight.
-        InGameGUI.EndTIme = false;
+        HudState.instance.endTime = false;
         if (IsAlive(playerP1) && playerP1 is PlayerControl player) player.StopTimeOverDrain();
         if (isWin)
         {
-            GameManager.I.PlayerWin();
-            InGameGUI.I.WinFX();
+            FightPorts.instance.setup.PlayerWin();
+            FightPorts.instance.hud?.ShowWin();
         }
         else
         {
-            GameManager.I.PlayerLose();
-            InGameGUI.I.LoseFX();
+            FightPorts.instance.setup.PlayerLose();
+            FightPorts.instance.hud?.ShowLose();
         }
     }
 
@@ -294,7 +295,7 @@ public sealed class InGameManager : SingletonComponent<InGameManager>
             return;
         }
         playerP1.Reborn();
-        CameraFxHandle.I.ResetShow();
+        FightPorts.instance.camera?.ResetShow();
         if (_intro is not null) StopSequence(_intro);
         _intro = StartSequence(StartFight());
     }
@@ -305,7 +306,7 @@ public sealed class InGameManager : SingletonComponent<InGameManager>
         if (!SerNewEnemy) return;
         if (ReplacementPending)
         {
-            GameManager.I.NextEnemy();
+            FightPorts.instance.setup.NextEnemy();
             StartSequence(SpawmNewNpc());
             ReplacementPending = false;
         }
@@ -348,7 +349,7 @@ public sealed class InGameManager : SingletonComponent<InGameManager>
         yield return Waits.For(NewEnemyShowSeconds);
 
         npcP2.StartFight();
-        if (IsAlive(playerP1)) CameraFxHandle.I.SetP(playerP1.transform, npcP2.transform);
+        if (IsAlive(playerP1)) FightPorts.instance.camera?.SetP(playerP1.transform, npcP2.transform);
         yield return Waits.For(OldEnemyStaySeconds);
 
         if (IsAlive(old)) Destroy(old.gameObject);
@@ -358,13 +359,9 @@ public sealed class InGameManager : SingletonComponent<InGameManager>
     /// <summary>The reward screen's buttons: back to the menus behind the main-menu curtain.</summary>
     public void ChangeScene()
     {
-        var curtain = GlobalGUI.I.loadMainMenu;
-        if (curtain is null)
-        {
+        var curtains = FightPorts.instance.curtains;
+        if (curtains is null || !curtains.ReturnToMenus())
             Debug.LogError("[InGameManager] No main-menu curtain; the menus cannot be loaded.");
-            return;
-        }
-        curtain.ShowBackground(SceneIndex.MainScene);
     }
 
     /// <summary>The pause view, just before it stops time.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using AuraClash.Engine;
 using AuraClash.Game.App;
 using AuraClash.Game.Fight.Maps;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Fight;
 

@@ -2,6 +2,7 @@ using System.Text.Json;
 using AuraClash.Engine;
 using AuraClash.Engine.Animation;
 using AuraClash.Game.FighterArt;
+using AuraClash.Game.FighterArt.Rig;
 
 namespace AuraClash.Game.Fight;
 
@@ -13,23 +14,9 @@ namespace AuraClash.Game.Fight;
 public static class FighterRig
 {
     /// <summary>The animations whose "Hit" event arms the attack box, and when it fires (seconds).</summary>
-    public static readonly IReadOnlyDictionary<string, float> HitTimes = new Dictionary<string, float>(StringComparer.Ordinal)
-    {
-        // Combo steps end from 0.21 s and may chain from 0.15 s: the blow lands before either.
-        [AnimationIndex.ATK_COMBO_0] = 0.10f,
-        [AnimationIndex.ATK_COMBO_1] = 0.11f,
-        [AnimationIndex.ATK_COMBO_2] = 0.12f,
-        [AnimationIndex.ATK_COMBO_3] = 0.13f,
-        [AnimationIndex.SUPER_ATK] = 0.15f,
-        // The push must land during the 0.3 s lunge.
-        [AnimationIndex.SUPER_ATK_DASH] = 0.06f,
-        [AnimationIndex.COUNTER_PREPARE] = 0.08f,
-        [AnimationIndex.TELEPORT_ATK_UP] = 0.08f,
-        [AnimationIndex.TELEPORT_ATK_DOWN] = 0.08f,
-        [AnimationIndex.TELEPORT_ATK_BACK] = 0.08f,
-    };
+    public static IReadOnlyDictionary<string, float> HitTimes => BlowTimes.HitTimes;
 
-    public const string HitEvent = "Hit";
+    public const string HitEvent = BlowTimes.HitEvent;
 
     /// <summary>
     /// The rig dressed in every look the shipped content names (painting them all takes a couple of

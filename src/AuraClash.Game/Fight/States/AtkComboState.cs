@@ -1,5 +1,6 @@
 using System.Numerics;
 using AuraClash.Engine;
+using AuraClash.Game.FighterArt.Rig;
 
 namespace AuraClash.Game.Fight;
 

@@ -1,5 +1,6 @@
 using AuraClash.Engine;
 using AuraClash.Game.Presentation;
+using AuraClash.Game.FighterArt.Rig;
 
 namespace AuraClash.Game.Fight;
 

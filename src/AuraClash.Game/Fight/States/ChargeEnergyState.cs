@@ -1,4 +1,5 @@
 using AuraClash.Game.Presentation;
+using AuraClash.Game.FighterArt.Rig;
 
 namespace AuraClash.Game.Fight;
 
@@ -67,7 +68,7 @@ public abstract class ChargeEnergyStateBase : FighterState
                 if (waitTime < 0f)
                 {
                     isActiveCharge = true;
-                    FightScene.Find<CameraFxHandle>()?.ShakeNormal();
+                    FightPorts.instance.camera?.ShakeNormal();
                     fighter.PlayAnimation(AnimationIndex.CHARGE);
                     SetAuraFollowFlags();
                     fighter.effectSpam?.ShowAuraTranform(false, data.kiColor);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using AuraClash.Game.FighterArt.Rig;
 
 namespace AuraClash.Game.Fight;
 
@@ -26,7 +27,7 @@ public abstract class DashStateBase : FighterState
         fighter.PlayAnimation(AnimationIndex.TELEPORT);
         runStateTime = 0f;
         isAtk = false;
-        fighter.PlaySound(Presentation.SoundIndex.TELEPORT);
+        fighter.PlaySound(AuraClash.Game.Fight.SoundIndex.TELEPORT);
         fighter.KI = fighter.ki - stateData.kiCost;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using AuraClash.Game.App;
 using AuraClash.Game.Presentation;
+using AuraClash.Game.FighterArt.Rig;
 
 namespace AuraClash.Game.Fight;
 
@@ -48,7 +49,7 @@ public abstract class DeadStateBase : FighterState
     {
         GroundSmash();
         // The HUD waits for the body to land before it moves on.
-        if (FightScene.Find<InGameGUI>() is { } gui) gui.startShowDeadOne = true;
+        FightPorts.instance.hud?.DefeatedFallLanded();
     }
 }
 
@@ -71,11 +72,11 @@ public abstract class WinStateBase : FighterState
     public Vector2 velocity;
 
     /// <summary>Tells the play setup who won.</summary>
-    protected abstract void RecordResult(GameManager game);
+    protected abstract void RecordResult(IPlaySetup game);
 
     public override void EnterState()
     {
-        RecordResult(GameManager.I);
+        RecordResult(FightPorts.instance.setup);
         fighter.StopFacingEnemy();
         fighter.PlayAnimation(mover.isGrounded ? AnimationIndex.WIN : AnimationIndex.MOVE_DOWN);
         FightLog.instance.Record(FightEvent.Win, fighter.side);
@@ -97,10 +98,10 @@ public sealed class PlayerWinState : WinStateBase
     public PlayerWinState(PlayerControl player) : base(player) { }
 
     // The survival run carries the HP the player won with into the next fight.
-    protected override void RecordResult(GameManager game)
+    protected override void RecordResult(IPlaySetup game)
     {
-        game.isWin = true;
-        game.currentHP = fighter.hp;
+        game.IsWin = true;
+        game.CurrentHP = fighter.hp;
     }
 }
 
@@ -108,5 +109,5 @@ public sealed class NPCWinState : WinStateBase
 {
     public NPCWinState(NpcControl npc) : base(npc) { }
 
-    protected override void RecordResult(GameManager game) => game.isWin = false;
+    protected override void RecordResult(IPlaySetup game) => game.IsWin = false;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using AuraClash.Engine;
+using AuraClash.Game.FighterArt.Rig;
 
 namespace AuraClash.Game.Fight;
 
@@ -29,6 +30,6 @@ public abstract class FighterState : BasicState
         fighter.PlayAnimation(AnimationIndex.DEAD);
         fighter.effectSpam?.SpawnGroundSmashFX();
         fighter.UpdateFacingEnemy();
-        fighter.PlaySound(Presentation.SoundIndex.GROUND_SMASH);
+        fighter.PlaySound(AuraClash.Game.Fight.SoundIndex.GROUND_SMASH);
     }
 }

@@ -1,3 +1,4 @@
+using AuraClash.Game.FighterArt.Rig;
 namespace AuraClash.Game.Fight;
 
 /// <summary>Standing (or hovering) still, facing the opponent.</summary>

@@ -4,6 +4,7 @@ using AuraClash.Engine.Animation;
 using AuraClash.Engine.Rendering;
 using AuraClash.Game.Fight;
 using AuraClash.Game.FighterArt.Looks;
+using AuraClash.Game.FighterArt.Rig;
 
 namespace AuraClash.Game.FighterArt.Portraits;
 

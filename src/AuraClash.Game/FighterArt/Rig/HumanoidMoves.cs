@@ -1,6 +1,5 @@
 using System.Numerics;
 using AuraClash.Engine.Animation;
-using AuraClash.Game.Fight;
 
 namespace AuraClash.Game.FighterArt.Rig;
 
@@ -49,7 +48,7 @@ public static partial class HumanoidRig
     {
         var a = b.Animation(name, duration);
         foreach (var k in keys) Key(a, duration, k);
-        if (FighterRig.HitTimes.TryGetValue(name, out float hit)) a.Event(hit, HitEvent);
+        if (BlowTimes.HitTimes.TryGetValue(name, out float hit)) a.Event(hit, HitEvent);
     }
 
     private static PoseKey K(float t, Pose p, CurveType c = CurveType.InOutSine) => new(t, p, c);
@@ -60,7 +59,7 @@ public static partial class HumanoidRig
     /// </summary>
     private static void Strike(SkeletonDataBuilder b, string name, float duration, Pose wind, Pose arc, Pose impact, Pose follow)
     {
-        float hit = FighterRig.HitTimes[name];
+        float hit = BlowTimes.HitTimes[name];
         Anim(b, name, duration,
             K(0f, Guard, CurveType.OutQuad),
             K(hit * 0.45f, wind, CurveType.InQuad),

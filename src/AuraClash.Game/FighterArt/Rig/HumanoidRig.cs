@@ -1,6 +1,5 @@
 using System.Numerics;
 using AuraClash.Engine.Animation;
-using AuraClash.Game.Fight;
 
 namespace AuraClash.Game.FighterArt.Rig;
 
@@ -15,8 +14,8 @@ public static partial class HumanoidRig
 {
     public const string RigName = "humanoid";
 
-    /// <summary>The event that arms the attack box; fired on the impact key of the animations in <see cref="FighterRig.HitTimes"/>, at those times.</summary>
-    public const string HitEvent = FighterRig.HitEvent;
+    /// <summary>The event that arms the attack box; fired on the impact key of the animations in <see cref="BlowTimes.HitTimes"/>, at those times.</summary>
+    public const string HitEvent = BlowTimes.HitEvent;
 
     // Proportions: pelvis a little below the body centre, long legs, broad shoulders.
     internal const float PelvisY = -0.30f;

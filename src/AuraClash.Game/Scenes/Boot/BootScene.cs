@@ -24,7 +24,9 @@ public static class BootScene
         camera.backgroundColor = new Color(0.02f, 0.02f, 0.06f, 1f);
 
         Keep<ConfigDataManager>();
-        Keep<DataManager>();
+        var data = Keep<DataManager>();
+        // The save keeps no dialogs of its own: its messages for the player are shown here.
+        data.messageRaised += text => DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = text });
         Keep<GameManager>();
         Keep<GlobalGUI>();
 

@@ -4,6 +4,7 @@ using AuraClash.Engine.Pooling;
 using AuraClash.Engine.Rendering;
 using AuraClash.Engine.UI;
 using AuraClash.Game.UI.Skin;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.UI;
 
@@ -215,5 +216,5 @@ public static class GenericDialogs
     }
 
     private static Text? FindDeepChildText(this Transform t, string name) =>
-        App.AExtentionMethod.FindDeepChild(t, name)?.GetComponent<Text>();
+        Common.AExtentionMethod.FindDeepChild(t, name)?.GetComponent<Text>();
 }

@@ -1,7 +1,9 @@
+using AuraClash.Game.Common;
 using AuraClash.Engine;
 using AuraClash.Engine.Input;
 using AuraClash.Engine.UI;
 using AuraClash.Game.Presentation;
+using AuraClash.Game.Sound;
 
 namespace AuraClash.Game.UI;
 
@@ -16,17 +18,17 @@ public sealed class HelpView : SkinnedDialog
 
     public static readonly Entry[] FightEntries =
     {
-        new("Move", new[] { "Horizontal", "Vertical" }),
-        new("Attack / combo", new[] { "ATK" }),
-        new("Block (hold)", new[] { "BLOCK" }),
-        new("Charge KI (hold) - full KI transforms", new[] { "CHARGE" }),
-        new("Ki blast", new[] { "KI" }),
-        new("Ultimate beam", new[] { "BEAM" }),
-        new("Strong dash attack", new[] { "DASK" }),
-        new("Counter stance", new[] { "PUNCH" }),
-        new("Teleport behind the opponent", new[] { "TELEPORT" }),
-        new("Beam clash: mash to push", new[] { "SCREEN_TAB" }),
-        new("Pause", new[] { "PAUSE" }),
+        new("Move", new[] { GameControls.Horizontal, GameControls.Vertical }),
+        new("Attack / combo", new[] { GameControls.ATK }),
+        new("Block (hold)", new[] { GameControls.BLOCK }),
+        new("Charge KI (hold) - full KI transforms", new[] { GameControls.CHARGE }),
+        new("Ki blast", new[] { GameControls.KI }),
+        new("Ultimate beam", new[] { GameControls.BEAM }),
+        new("Strong dash attack", new[] { GameControls.DASK }),
+        new("Counter stance", new[] { GameControls.PUNCH }),
+        new("Teleport behind the opponent", new[] { GameControls.TELEPORT }),
+        new("Beam clash: mash to push", new[] { GameControls.SCREEN_TAB }),
+        new("Pause", new[] { GameControls.PAUSE }),
     };
 
     public static readonly Entry[] MenuEntries =

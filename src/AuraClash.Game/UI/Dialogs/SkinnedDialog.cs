@@ -2,6 +2,7 @@ using AuraClash.Engine;
 using AuraClash.Engine.UI;
 using AuraClash.Game.Presentation;
 using AuraClash.Game.UI.Skin;
+using AuraClash.Game.Sound;
 
 namespace AuraClash.Game.UI;
 

@@ -1,6 +1,7 @@
 using AuraClash.Engine;
 using AuraClash.Engine.Storage;
 using AuraClash.Game.App;
+using AuraClash.Game.Common;
 
 namespace AuraClash.Game.Fight.Maps;
 
@@ -23,9 +24,9 @@ public sealed class MapStory : Component
     public static int BackgroundIndex()
     {
         // Looked up, not made: a map shown without a game setup (a tool, a preview) is not in story mode.
-        var game = GameManager.IsInstanceValid() ? GameManager.I : GameObject.FindObjectOfType<GameManager>(includeInactive: true);
-        if (game is null || game.gameMode != GameMode.ARCADE) return 0;
-        return BackgroundForLevel(StoredSettings.GetInt(GameManager.StoryNowKey, 0));
+        var game = FightPorts.instance.wiredSetup;
+        if (game is null || game.Mode != GameMode.ARCADE) return 0;
+        return BackgroundForLevel(StoredSettings.GetInt(StoredKeys.StoryNow, 0));
     }
 
     /// <summary>The chapter background of a story level: 1 for levels 0-8 up to 4 from level 27.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using AuraClash.Engine;
 using AuraClash.Game.Presentation;
+using AuraClash.Game.FighterArt.Rig;
 
 namespace AuraClash.Game.Fight;
 

@@ -52,13 +52,13 @@ internal static class SpecialMoveSupport
 
     public static void ShakeShort()
     {
-        if (CameraFxHandle.IsInstanceValid()) CameraFxHandle.I.ShakeShort();
+        FightPorts.instance.camera?.ShakeShort();
     }
 
     /// <summary>The HUD's beam-clash push button; nothing when the HUD is not up.</summary>
     public static void SetPushButton(bool visible)
     {
-        if (InGameGUI.IsInstanceValid()) InGameGUI.I.pushBtn?.SetActive(visible);
+        FightPorts.instance.hud?.ShowPushButton(visible);
     }
 
     public static bool isVibrateOn => DataManager.IsInstanceValid()
