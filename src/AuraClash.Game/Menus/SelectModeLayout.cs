@@ -93,8 +93,6 @@ public static class SelectModeLayout
             frame.color = UISkin.Colors.Gold;
             frame.blend = BlendMode.Additive;
             frame.raycastTarget = false;
-            var arrow = UISkin.CreateText(lit.transform, "Arrow", "\u25B6", 34f, new Vector2(228f, 0f), new Vector2(40f, 50f), FontFace.Title, UISkin.Colors.Gold);
-            arrow.raycastTarget = false;
             view.Selectmode[(int)mode] = lit.gameObject;
             lit.gameObject.SetActive(false);
 
