@@ -54,6 +54,9 @@ public sealed class SelectModeView : View
 
     private bool _walkedIn;
 
+    /// <summary>Set by GO or back: the screen is on its way out, and a second press while the curtain fades is ignored.</summary>
+    private bool _leaving;
+
     public override void Setup(ViewParams? viewParams)
     {
         var dm = Data();
@@ -61,6 +64,7 @@ public sealed class SelectModeView : View
         if (txt_bar is not null) txt_bar.text = Title;
         currentDifficult = dm?.saveData.gameDifficult ?? GameDifficult.EASY;
         _walkedIn = false;
+        _leaving = false;
         ShowMode();
     }
 
@@ -124,6 +128,7 @@ public sealed class SelectModeView : View
 
     public void OnGo()
     {
+        if (_leaving) return;
         AudioManager.I.PlaySound(MenuSoundIndex.GO);
         var gm = GameManager.I;
         gm.gameMode = currentGameMode;
@@ -145,6 +150,7 @@ public sealed class SelectModeView : View
 
     private void OpenRoster(ViewIndex roster)
     {
+        _leaving = true;
         int hero = Data()?.saveData.lastHeroChoose ?? 0;
         if (!MenuLinks.HasView(roster))
         {
@@ -166,6 +172,8 @@ public sealed class SelectModeView : View
 
     public void OnBack()
     {
+        if (_leaving) return;
+        _leaving = true;
         _walkedIn = false;
         AudioManager.I.PlaySound(MenuSoundIndex.BACK);
         MenuLinks.StartCurtain(() => ViewManager.BackEmptyWithView(ViewIndex.MenuView, null, null));

@@ -164,4 +164,19 @@ public class SelectModeViewTests
         f.Click(v.BTN_MODES[(int)GameMode.VERSUS]!);
         Assert.True(v.goButton.interactable);
     }
+
+    [Fact]
+    public void A_second_go_or_back_while_the_curtain_fades_does_nothing_more()
+    {
+        using var f = new MenuFixture(x => x.AddStandInView(ViewIndex.VersusView));
+        var v = Open(f);
+        v.OnGo();
+        f.host.Step(2);
+        v.OnGo();
+        v.OnBack();
+        Assert.True(f.host.StepUntil(() => ViewManager.I.currentView?.viewID == ViewIndex.VersusView && ViewManager.I.nextView is null, 120));
+        f.host.StepSeconds(1f);
+        Assert.Equal(ViewIndex.VersusView, ViewManager.I.currentView!.viewID);
+        Assert.Equal(new[] { ViewIndex.MenuView, ViewIndex.SelectModeView }, ViewManager.stackView);
+    }
 }
