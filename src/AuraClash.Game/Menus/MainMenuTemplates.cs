@@ -15,6 +15,8 @@ public static class MainMenuTemplates
         ArgumentNullException.ThrowIfNull(viewPool);
         ArgumentNullException.ThrowIfNull(dialogPool);
         Add(viewPool, MenuViewPath, MenuLayout.Build);
+        Add(viewPool, SelectModeLayout.Path, SelectModeLayout.Build);
+        Add(viewPool, PrepareFightView.Path, PrepareFightLayout.Build);
         Add(dialogPool, NoelGiftDialog.TemplatePath, NoelGiftDialog.Build);
     }
 

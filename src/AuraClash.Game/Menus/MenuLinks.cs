@@ -89,6 +89,12 @@ public static class MenuLinks
         Once($"[MenuView] The shop is not in the game yet; nothing to prepare for fighter {lastHeroChoose}.");
     }
 
+    /// <summary>Lets a fighter roster hide the owned fighters and unlock what was earned before its own set-up runs.</summary>
+    public static void PrepareRoster(ViewIndex roster, int lastHeroChoose)
+    {
+        Once($"[SelectModeView] {roster} has nothing to prepare for fighter {lastHeroChoose} yet.");
+    }
+
     /// <summary>Asks the daily-task panel to refresh; throws when there is no panel (the caller ignores that).</summary>
     public static void RefreshQuests() => throw new InvalidOperationException("the daily-task panel is not in the game yet");
 }

@@ -171,8 +171,8 @@ public class BootChainTests
         Assert.True(f.StepToMenus());
         var firstMain = f.activeScene;
 
-        GameManager.I.NextEnemy(); // a survival win asks for the pre-fight view, which is not in the game yet
-        Assert.Equal(ViewIndex.PrepareFightView, GameManager.I.defaultViewIndex);
+        // A view the main scene never registers (it is no screen of its own) stands for one not in the game yet.
+        GameManager.I.defaultViewIndex = ViewIndex.UnlockFighterView;
         f.curtain.ShowBackground(SceneIndex.MainScene);
         Assert.True(f.host.StepUntil(() => f.activeScene != firstMain && !f.curtain.isShown, 120));
 
@@ -215,7 +215,7 @@ public class BootChainTests
     }
 
     [Fact]
-    public void PlayWithoutThePreFightViewPreparesTheOpponentAndLeavesTheMenuUp()
+    public void PlayPreparesTheOpponentAndOpensThePreFightView()
     {
         using var f = new BootFixture();
         Debug.ClearMessages();
@@ -231,7 +231,8 @@ public class BootChainTests
         f.host.Step(10);
 
         Assert.NotEqual(0, gm.npc);
-        Assert.Same(menu, ViewManager.I.currentView);
-        Assert.Contains(Debug.messages, m => m.level == Debug.Level.Error && m.message.Contains(nameof(ViewIndex.PrepareFightView)));
+        Assert.NotSame(menu, ViewManager.I.currentView);
+        Assert.Equal(ViewIndex.PrepareFightView, ViewManager.I.currentView!.viewID);
+        Assert.DoesNotContain(Debug.messages, m => m.level == Debug.Level.Error && m.message.Contains(nameof(ViewIndex.PrepareFightView)));
     }
 }

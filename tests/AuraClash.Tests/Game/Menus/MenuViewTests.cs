@@ -143,7 +143,7 @@ public class MenuViewTests
     {
         using var f = new MenuFixture();
         var m = f.menu;
-        var soon = new[] { m.playButton, m.shopButton, m.boosterButton, m.casinoButton, m.howToPlayButton, m.settingButton, m.dailyRewardButton, m.questsButton, m.achievementButton };
+        var soon = new[] { m.shopButton, m.boosterButton, m.casinoButton, m.howToPlayButton, m.settingButton, m.dailyRewardButton, m.questsButton, m.achievementButton };
         foreach (var b in soon)
         {
             Assert.False(b!.interactable, b.name);
@@ -151,11 +151,12 @@ public class MenuViewTests
         }
         Assert.True(m.helpButton!.interactable);
         Assert.True(m.noelGiftButton!.interactable);
+        Assert.True(m.playButton!.interactable); // mode selection is in the game
 
         int sounds = MenuFixture.Played().Count;
         foreach (var b in soon) f.Click(b!);
         // Called directly (a stray binding) they do nothing either.
-        m.OnStartGame(); m.OnShop(); m.OnIAP(); m.OnCasino(); m.OnHowToPlay(); m.OnSetting();
+        m.OnShop(); m.OnIAP(); m.OnCasino(); m.OnHowToPlay(); m.OnSetting();
         m.OnDailyReward(); m.OnDailyMission(); m.OnAdsAchievement();
         f.host.Step(10);
         Assert.Same(m, ViewManager.I.currentView);
