@@ -26,11 +26,18 @@ public sealed class changeMap : Component
     public Vector3[] PosContent = { new(0f, 0f, 0f), new(-250f, 0f, 0f), new(-502f, 0f, 0f) };
     public Text? NameMap;
 
+    /// <summary>The strip's pictures and the map each shows; painted when the selector first shows.</summary>
+    public RawImage?[] pictures = new RawImage?[MapCount];
+    public string[] templates = new string[MapCount];
+
     private bool _started;
 
     protected override void Start()
     {
         _started = true;
+        for (int i = 0; i < pictures.Length; i++)
+            if (pictures[i] is { } pic && pic.texture is null && !string.IsNullOrEmpty(templates[i]))
+                pic.texture = Fight.Maps.MapThumbnails.Get(templates[i]);
         Show(animate: false);
     }
 

@@ -3,7 +3,6 @@ using AuraClash.Engine;
 using AuraClash.Engine.Rendering;
 using AuraClash.Engine.UI;
 using AuraClash.Game.Fight;
-using AuraClash.Game.Fight.Maps;
 using AuraClash.Game.UI;
 using AuraClash.Game.UI.Skin;
 
@@ -234,8 +233,9 @@ public static class RosterLayout
         for (int i = 0; i < templates.Length; i++)
         {
             var pic = UIFactory.Create("Map" + i, strip.transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(at[i], 0f), new Vector2(224f, 126f), new Vector2(0f, 0.5f)).gameObject.AddComponent<RawImage>();
-            pic.texture = MapThumbnails.Get(templates[i]);
             pic.raycastTarget = false;
+            selector.pictures[i] = pic;
+            selector.templates[i] = templates[i];
         }
         selector.Content = strip;
 
