@@ -30,13 +30,13 @@ public static class RosterLayout
         var view = root.AddComponent<ArcadeView>();
         Common(view, root, content, "SURVIVAL");
 
-        var stage = Stage(content, "Stage", new Vector2(RightX, 82f), new Vector2(400f, 330f), "YOUR FIGHTER", out var fighter, out var name, out _);
+        var stage = Stage(content, "Stage", new Vector2(RightX, 110f), new Vector2(400f, 290f), "YOUR FIGHTER", out var fighter, out var name, out _);
         view.charImage = fighter;
         view.namePlayer = name;
 
-        view.mapSelector = MapStrip(content, new Vector2(RightX, -140f));
+        view.mapSelector = MapStrip(content, new Vector2(RightX, -125f));
 
-        var fight = UISkin.CreateButton(content, "FightButton", "FIGHT!", UIIcon.Power, new Vector2(320f, 78f), ButtonStyle.Primary, new Vector2(RightX, -282f));
+        var fight = UISkin.CreateButton(content, "FightButton", "FIGHT!", UIIcon.Power, new Vector2(320f, 78f), ButtonStyle.Primary, new Vector2(RightX, -285f));
         fight.onClick.AddListener(view.OnFight);
         view.fightButton = fight;
         _ = stage;
@@ -52,8 +52,8 @@ public static class RosterLayout
         var phase = UIFactory.Create("Phase", content, new Vector2(RightX, 270f), new Vector2(600f, 34f));
         view.phaseLabel = UISkin.CreateText(phase.transform, "Text", "CHOOSE YOUR FIGHTER", 24f, FontFace.BodyBold, UISkin.Colors.Cyan);
 
-        Stage(content, "P1Stage", new Vector2(RightX - 152f, 92f), new Vector2(280f, 300f), "P1", out var p1, out var p1Name, out var p1Lit);
-        Stage(content, "P2Stage", new Vector2(RightX + 152f, 92f), new Vector2(280f, 300f), "P2", out var p2, out var p2Name, out var p2Lit);
+        Stage(content, "P1Stage", new Vector2(RightX - 152f, 100f), new Vector2(280f, 290f), "P1", out var p1, out var p1Name, out var p1Lit);
+        Stage(content, "P2Stage", new Vector2(RightX + 152f, 100f), new Vector2(280f, 290f), "P2", out var p2, out var p2Name, out var p2Lit);
         view.P1Image = p1;
         view.P2Image = p2;
         view.namePlayer = p1Name;
@@ -66,7 +66,7 @@ public static class RosterLayout
         vsText.outlineColor = new Color(0.3f, 0.06f, 0.02f, 1f);
         vsText.outlineWidth = 4f;
 
-        view.mapSelector = MapStrip(content, new Vector2(RightX, -140f));
+        view.mapSelector = MapStrip(content, new Vector2(RightX, -136f));
 
         var random = UISkin.CreateButton(content, "RandomButton", "RANDOM", UIIcon.Star, new Vector2(250f, 72f), ButtonStyle.Secondary, new Vector2(RightX - 152f, -282f));
         random.onClick.AddListener(view.RandomNpc);
