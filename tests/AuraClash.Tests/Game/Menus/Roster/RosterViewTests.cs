@@ -200,4 +200,127 @@ public class RosterViewTests
         var item = focused.rectTransform.screenRect;
         Assert.True(item.yMin >= view.yMin - 1f && item.yMax <= view.yMax + 1f, $"item {item} should be inside {view}");
     }
+
+    /// <summary>Stands in for the unlock dialog: counts its set-ups and keeps what the roster told it.</summary>
+    public sealed class FakeBuyDialog : BaseDialog, IBuyFighterDialog
+    {
+        public static int setups;
+        public static int tryShown;
+        public GameMode currentGameMode { get; set; } = GameMode.TRANING;
+        public override void Setup(DialogParams? dialogParams)
+        {
+            setups++;
+            RosterLinks.buyDialog = this;
+        }
+        public void ShowTryButton() => tryShown++;
+    }
+
+    private static void AddBuyDialog(MenuFixture f)
+    {
+        FakeBuyDialog.setups = 0;
+        FakeBuyDialog.tryShown = 0;
+        const string path = "Test/Roster/BuyACharacterDialog";
+        Resources.RegisterTemplate(path, () =>
+        {
+            var go = new GameObject(nameof(DialogIndex.BuyACharacterDialog));
+            go.AddComponent<FakeBuyDialog>();
+            return go;
+        });
+        f.root.dialogPool.AddTemplate(Resources.Load<GameObject>(path)!);
+    }
+
+    [Theory]
+    [InlineData(ViewIndex.ArcadeView, GameMode.SURVIVAL, GameMode.ARCADE)]
+    [InlineData(ViewIndex.VersusView, GameMode.VERSUS, GameMode.VERSUS)]
+    [InlineData(ViewIndex.VersusView, GameMode.TRANING, GameMode.VERSUS)]
+    public void Tapping_a_locked_fighter_hands_it_to_the_unlock_dialog_with_the_rosters_mode(ViewIndex view, GameMode mode, GameMode told)
+    {
+        using var f = Open(view, mode, AddBuyDialog);
+        var roster = Assert.IsAssignableFrom<RosterView>(ViewManager.I.currentView);
+        int chosen = roster.currentIndex;
+        f.Click(roster.fighterList[7].BTN_CHOOSE!);
+        f.host.Step(5);
+        Assert.Equal(7, StoredSettings.GetInt(StoredKeys.LockCharacter, -1));
+        var dialog = Assert.IsType<FakeBuyDialog>(DialogManager.CurrentDialog());
+        Assert.Equal(1, FakeBuyDialog.setups);
+        Assert.Equal(told, dialog.currentGameMode);
+        Assert.Equal(7, roster.temptry);
+        // The locked fighter is not chosen by the tap.
+        Assert.Equal(chosen, roster.currentIndex);
+        Assert.Same(roster, RosterLinks.ViewFor(mode == GameMode.SURVIVAL ? GameMode.ARCADE : mode));
+    }
+
+    [Fact]
+    public void A_granted_trial_chooses_the_fighter_for_this_visit_only_and_a_second_tap_does_not_reopen_the_dialog()
+    {
+        using var f = Open(ViewIndex.ArcadeView, GameMode.SURVIVAL, x => { AddBuyDialog(x); x.data.saveData.lastHeroChoose = 2; });
+        var v = Arcade(f);
+        f.Click(v.fighterList[7].BTN_CHOOSE!);
+        f.host.Step(5);
+        DialogManager.Hide();
+        f.host.Step(10);
+        RosterLinks.ViewFor(GameMode.ARCADE)!.SetTry();
+        Assert.Equal(7, v.TRIAL);
+        Assert.Equal(7, v.trialMarker);
+        Assert.Equal(7, v.currentIndex);
+        Assert.False(v.fighterList[7].isLockShown);
+        Assert.All(v.fighterList.Take(20), it => Assert.False(it.isTrialShown));
+        Assert.Equal(1, StoredSettings.GetInt(StoredKeys.TryCharacter, 0));
+
+        f.Click(v.fighterList[7].BTN_CHOOSE!);
+        f.host.Step(5);
+        Assert.Equal(1, FakeBuyDialog.setups);
+        Assert.Null(DialogManager.CurrentDialog());
+        Assert.Equal(7, v.currentIndex);
+
+        // Back: the trial ends, the choice before it comes back and the dialog's trial button is shown again.
+        f.PressKey(Key.Escape);
+        Assert.True(f.host.StepUntil(() => ViewManager.I.currentView is MenuView, 90));
+        Assert.Equal(2, f.data.saveData.lastHeroChoose);
+        Assert.Equal(1, FakeBuyDialog.tryShown);
+        GameManager.I.gameMode = GameMode.SURVIVAL;
+        ViewManager.SwitchView(ViewIndex.ArcadeView);
+        Assert.True(f.host.StepUntil(() => ViewManager.I.currentView is ArcadeView && ViewManager.I.nextView is null, 60));
+        Assert.True(v.fighterList[7].isLockShown);
+        Assert.Equal(0, v.TRIAL);
+    }
+
+    [Fact]
+    public void Choosing_an_unlocked_opponent_in_P2_also_stores_it_as_the_last_choice()
+    {
+        using var f = Open(ViewIndex.VersusView, GameMode.VERSUS);
+        var v = Versus(f);
+        v.OnUnlockedTap(1);
+        v.OnP1ChooseDone();
+        v.OnUnlockedTap(3);
+        Assert.Equal(3, GameManager.I.npc);
+        Assert.Equal(1, GameManager.I.player);
+        Assert.Equal(3, f.data.saveData.lastHeroChoose);
+        Assert.Equal(NameOf(3), v.nameEnemy!.text);
+    }
+
+    [Fact]
+    public void Confirming_P1_while_it_is_random_keeps_the_last_unlocked_fighter_the_roll_gave()
+    {
+        using var f = Open(ViewIndex.VersusView, GameMode.VERSUS);
+        var v = Versus(f);
+        f.host.Step(20);
+        v.OnP1ChooseDone();
+        int player = GameManager.I.player;
+        f.host.Step(40);
+        Assert.Equal(player, GameManager.I.player);
+        Assert.True(f.data.IsUnlockCharacter(NameOf(player)));
+        Assert.True(v.IsRandomSlot(true));
+        Assert.True(v.NPCRandom);
+    }
+
+    [Fact]
+    public void Leaving_the_survival_roster_without_a_tap_keeps_the_last_choice()
+    {
+        using var f = Open(ViewIndex.ArcadeView, GameMode.SURVIVAL, x => x.data.saveData.lastHeroChoose = 2);
+        Assert.Equal(2, Arcade(f).currentIndex);
+        f.PressKey(Key.Escape);
+        Assert.True(f.host.StepUntil(() => ViewManager.I.currentView is MenuView, 90));
+        Assert.Equal(2, f.data.saveData.lastHeroChoose);
+    }
 }
