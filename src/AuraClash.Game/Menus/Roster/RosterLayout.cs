@@ -150,9 +150,10 @@ public static class RosterLayout
         var rosterPanel = UISkin.CreatePanel(content, "RosterPanel", new Vector2(Columns * Pitch + 44f, 590f), new Vector2(-322f, -42f));
         rosterPanel.color = new Color(1f, 1f, 1f, 0.92f);
         var viewport = UIFactory.Stretch("Viewport", rosterPanel.transform, 22f, 18f, 22f, 18f);
-        // An invisible picture over the whole window catches the wheel between items.
+        // A barely-there picture over the whole window catches the wheel between items (a fully
+        // transparent one would not be hit).
         var catcher = viewport.gameObject.AddComponent<Image>();
-        catcher.color = new Color(1f, 1f, 1f, 0f);
+        catcher.color = new Color(1f, 1f, 1f, 0.01f);
         var gridRt = UIFactory.Create("FighterList", viewport.transform, new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(Columns * Pitch, Pitch), new Vector2(0f, 1f));
         var scroll = viewport.gameObject.AddComponent<ScrollRect>();
         scroll.viewport = viewport;

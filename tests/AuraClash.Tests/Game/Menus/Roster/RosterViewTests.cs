@@ -323,4 +323,36 @@ public class RosterViewTests
         Assert.True(f.host.StepUntil(() => ViewManager.I.currentView is MenuView, 90));
         Assert.Equal(2, f.data.saveData.lastHeroChoose);
     }
+
+    [Fact]
+    public void The_wheel_over_the_grid_scrolls_it_down_and_back_up_to_the_top()
+    {
+        using var f = Open(ViewIndex.VersusView, GameMode.VERSUS);
+        var v = Versus(f);
+        var grid = v.fighterListContent!;
+        float top = grid.anchoredPosition.Y;
+        f.host.input.pointerPosition = v.scroll!.viewport.screenRect.center;
+        f.host.Step();
+        for (int i = 0; i < 20; i++)
+        {
+            f.host.input.wheelDelta = -1f;
+            f.host.Step();
+        }
+        f.host.input.wheelDelta = 0f;
+        f.host.Step();
+        float down = grid.anchoredPosition.Y;
+        Assert.True(down > top + 100f, $"the grid should have moved up to show lower rows ({top} -> {down})");
+        // The last row is in view, and the grid stops there.
+        var last = v.fighterList[^1].BTN_CHOOSE!.rectTransform.screenRect;
+        var window = v.scroll.viewport.screenRect;
+        Assert.True(last.yMin >= window.yMin - 1f, $"the last row {last} should be inside {window}");
+        for (int i = 0; i < 40; i++)
+        {
+            f.host.input.wheelDelta = 1f;
+            f.host.Step();
+        }
+        f.host.input.wheelDelta = 0f;
+        f.host.Step();
+        Assert.Equal(top, grid.anchoredPosition.Y, 0.5f);
+    }
 }
