@@ -17,6 +17,8 @@ public static class MainMenuTemplates
         Add(viewPool, MenuViewPath, MenuLayout.Build);
         Add(viewPool, SelectModeLayout.Path, SelectModeLayout.Build);
         Add(viewPool, PrepareFightView.Path, PrepareFightLayout.Build);
+        Add(viewPool, Roster.RosterLayout.ArcadeViewPath, Roster.RosterLayout.BuildArcade);
+        Add(viewPool, Roster.RosterLayout.VersusViewPath, Roster.RosterLayout.BuildVersus);
         Add(dialogPool, NoelGiftDialog.TemplatePath, NoelGiftDialog.Build);
     }
 

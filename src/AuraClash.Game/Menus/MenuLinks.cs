@@ -92,7 +92,15 @@ public static class MenuLinks
     /// <summary>Lets a fighter roster hide the owned fighters and unlock what was earned before its own set-up runs.</summary>
     public static void PrepareRoster(ViewIndex roster, int lastHeroChoose)
     {
-        Once($"[SelectModeView] {roster} has nothing to prepare for fighter {lastHeroChoose} yet.");
+        Roster.RosterView? view = roster switch
+        {
+            ViewIndex.ArcadeView => Roster.ArcadeView.arcadeView,
+            ViewIndex.VersusView => Roster.VersusView.versusView,
+            _ => null,
+        };
+        if (view is null) return;
+        view.checkhideitem(lastHeroChoose);
+        view.CheckUnlockData();
     }
 
     /// <summary>Asks the daily-task panel to refresh; throws when there is no panel (the caller ignores that).</summary>
