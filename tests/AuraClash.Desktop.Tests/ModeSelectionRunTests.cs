@@ -88,6 +88,9 @@ public sealed class ModeSelectionRunTests
             click Mode2Button
             wait 0.4
             click GoButton
+            wait-view ArcadeView timeout 10
+            wait 1.5
+            click FightButton
             wait-view PrepareFightView timeout 10
             wait 0.3
             screenshot prepare-start

@@ -140,15 +140,16 @@ public class SelectModeViewTests
     }
 
     [Fact]
-    public void Without_a_roster_go_starts_the_fight_with_the_last_chosen_fighter()
+    public void Go_in_training_opens_the_games_own_versus_roster_with_the_training_partner()
     {
         using var f = new MenuFixture(x => x.data.saveData.lastHeroChoose = 3);
         var v = Open(f);
         f.Click(v.BTN_MODES[(int)GameMode.TRANING]!);
         f.Click(v.goButton!);
-        Assert.True(f.host.StepUntil(() => ViewManager.I.currentView is PrepareFightView, 120), "the versus screen should open");
-        Assert.Equal(3, GameManager.I.player);
+        Assert.True(f.host.StepUntil(() => ViewManager.I.currentView is AuraClash.Game.Menus.Roster.VersusView, 120), "the versus roster should open");
         Assert.Equal(GameMode.TRANING, GameManager.I.gameMode);
+        // Training pairs the player with fighter 0 unless the player's last fighter is 0.
+        Assert.Equal(0, GameManager.I.npc);
     }
 
     [Fact]

@@ -133,9 +133,9 @@ public class RosterViewTests
         Assert.False(v.P2DoneBtn.gameObject.activeSelf);
         Assert.False(v.mapSelector.gameObject.activeInHierarchy);
 
-        // With no mode selection in the game yet, leaving goes back to the menu rather than nowhere.
+        // Leaving goes back to mode selection.
         f.PressKey(Key.Escape);
-        Assert.True(f.host.StepUntil(() => ViewManager.I.currentView is MenuView, 90), "back in P1 should leave the roster");
+        Assert.True(f.host.StepUntil(() => ViewManager.I.currentView is SelectModeView, 90), "back in P1 should leave the roster");
     }
 
     [Fact]
@@ -275,7 +275,7 @@ public class RosterViewTests
 
         // Back: the trial ends, the choice before it comes back and the dialog's trial button is shown again.
         f.PressKey(Key.Escape);
-        Assert.True(f.host.StepUntil(() => ViewManager.I.currentView is MenuView, 90));
+        Assert.True(f.host.StepUntil(() => ViewManager.I.currentView is SelectModeView, 90));
         Assert.Equal(2, f.data.saveData.lastHeroChoose);
         Assert.Equal(1, FakeBuyDialog.tryShown);
         GameManager.I.gameMode = GameMode.SURVIVAL;
@@ -320,7 +320,7 @@ public class RosterViewTests
         using var f = Open(ViewIndex.ArcadeView, GameMode.SURVIVAL, x => x.data.saveData.lastHeroChoose = 2);
         Assert.Equal(2, Arcade(f).currentIndex);
         f.PressKey(Key.Escape);
-        Assert.True(f.host.StepUntil(() => ViewManager.I.currentView is MenuView, 90));
+        Assert.True(f.host.StepUntil(() => ViewManager.I.currentView is SelectModeView, 90));
         Assert.Equal(2, f.data.saveData.lastHeroChoose);
     }
 
