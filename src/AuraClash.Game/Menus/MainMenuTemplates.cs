@@ -1,6 +1,7 @@
 using AuraClash.Engine;
 using AuraClash.Engine.Pooling;
 using AuraClash.Game.Economy;
+using AuraClash.Game.Menus.Shop;
 using AuraClash.Game.UI;
 
 namespace AuraClash.Game.Menus;
@@ -16,6 +17,7 @@ public static class MainMenuTemplates
         ArgumentNullException.ThrowIfNull(dialogPool);
         Add(viewPool, MenuViewPath, MenuLayout.Build);
         Add(dialogPool, NoelGiftDialog.TemplatePath, NoelGiftDialog.Build);
+        ShopTemplates.Register(viewPool, dialogPool);
     }
 
     private static void Add(SpawnPool pool, string path, Func<GameObject> build)

@@ -83,10 +83,17 @@ public static class MenuLinks
         gm.gameMode = GameMode.VERSUS;
     }
 
-    /// <summary>Lets the shop hide what is owned and unlock what was earned before its own set-up runs.</summary>
+    /// <summary>Lets the shop hide what is owned and show what was earned, after it opened.</summary>
     public static void PrepareShop(int lastHeroChoose)
     {
-        Once($"[MenuView] The shop is not in the game yet; nothing to prepare for fighter {lastHeroChoose}.");
+        var shop = Shop.ShopView.shopView;
+        if (shop is null)
+        {
+            Once($"[MenuView] The shop is not open; nothing to prepare for fighter {lastHeroChoose}.");
+            return;
+        }
+        shop.checkhideitem(lastHeroChoose);
+        shop.CheckUnlockData();
     }
 
     /// <summary>Asks the daily-task panel to refresh; throws when there is no panel (the caller ignores that).</summary>
