@@ -86,12 +86,9 @@ public static class MenuLinks
     /// <summary>Lets the shop hide what is owned and show what was earned, after it opened.</summary>
     public static void PrepareShop(int lastHeroChoose)
     {
+        // Before the shop's first set-up there is nothing to prepare: that set-up reads it all.
         var shop = Shop.ShopView.shopView;
-        if (shop is null)
-        {
-            Once($"[MenuView] The shop is not open; nothing to prepare for fighter {lastHeroChoose}.");
-            return;
-        }
+        if (shop is null) return;
         shop.checkhideitem(lastHeroChoose);
         shop.CheckUnlockData();
     }

@@ -88,7 +88,7 @@ public static class ShopLayout
         back.onClick.AddListener(view.OnBack);
         view.backButton = back;
 
-        var titleBox = UIFactory.Create("Title", parent, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-170f, -48f), new Vector2(360f, 70f), new Vector2(0.5f));
+        var titleBox = UIFactory.Create("Title", parent, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-150f, -50f), new Vector2(360f, 70f), new Vector2(0.5f));
         view.txt_bar = UISkin.CreateText(titleBox.transform, "Text", ShopView.Title, 60f, FontFace.Title, UISkin.Colors.Gold);
         view.txt_bar.outlineColor = new Color(0.3f, 0.06f, 0.02f, 1f);
         view.txt_bar.outlineWidth = 4f;
@@ -108,7 +108,7 @@ public static class ShopLayout
         var zrt = zeniPanel.rectTransform;
         zrt.anchorMin = zrt.anchorMax = new Vector2(1f, 1f);
         zrt.pivot = new Vector2(1f, 1f);
-        zrt.anchoredPosition = new Vector2(-110f, -20f);
+        zrt.anchoredPosition = new Vector2(-28f, -20f);
         zeniPanel.raycastTarget = false;
         var coin = UISkin.CreateIcon(zeniPanel.transform, UIIcon.Coin, 48f, name: "Coin");
         coin.rectTransform.anchorMin = coin.rectTransform.anchorMax = new Vector2(0f, 0.5f);
@@ -124,7 +124,7 @@ public static class ShopLayout
         var prt = plus.rectTransform;
         prt.anchorMin = prt.anchorMax = new Vector2(1f, 1f);
         prt.pivot = new Vector2(1f, 1f);
-        prt.anchoredPosition = new Vector2(-28f, -96f);
+        prt.anchoredPosition = new Vector2(-296f, -20f);
         plus.onClick.AddListener(controller.pluscoin30);
     }
 
