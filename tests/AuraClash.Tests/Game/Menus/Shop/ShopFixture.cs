@@ -2,6 +2,7 @@ using AuraClash.Engine.Storage;
 using AuraClash.Game.App;
 using AuraClash.Game.Common;
 using AuraClash.Game.Data;
+using AuraClash.Game.FighterArt.Portraits;
 using AuraClash.Game.Menus.Roster;
 using AuraClash.Game.Menus.Shop;
 using AuraClash.Game.UI;
@@ -19,6 +20,8 @@ internal sealed class ShopFixture : IDisposable
     public ShopFixture(Action<MenuFixture>? beforeMenu = null)
     {
         menu = new MenuFixture(beforeMenu);
+        // The boot teaches the loader the avatars along with the fight's content.
+        FighterPortraits.Register();
         ShopAds.standIn = onReward => pendingAds.Add(onReward);
     }
 
