@@ -102,16 +102,17 @@ public sealed class ShopView : View
     }
 
     /// <summary>
-    /// The fighter the screen opens on: the player's fighter when it is unlocked, else the last stored
-    /// choice, else the first fighter. A locked fighter left on the lock panel during the last visit
-    /// must not come back as the stored choice.
+    /// The fighter the screen opens on: the stored last choice (the one the menu's stage shows) when
+    /// it is unlocked, else the player's fighter when that is, else the first fighter. Opening on the
+    /// play setup's fighter first would overwrite the stored choice with whatever the setup held (the
+    /// first fighter after a start, or the locked fighter looked at during the last visit).
     /// </summary>
     private int StartingChoice()
     {
-        int player = GameManager.I.player;
-        if (IsUnlocked(player)) return player;
         int last = Data()?.saveData.lastHeroChoose ?? 0;
-        return IsUnlocked(last) ? last : 0;
+        if (IsUnlocked(last)) return last;
+        int player = GameManager.I.player;
+        return IsUnlocked(player) ? player : 0;
     }
 
     public override bool PreWalkIn()

@@ -19,7 +19,9 @@ public class ShopViewTests
     {
         using var f = new ShopFixture();
         Assert.True(f.menu.menu.shopButton!.IsInteractable());
-        GameManager.I.player = 2;
+        // After a start the play setup holds the first fighter; the stored choice is another.
+        GameManager.I.player = 0;
+        f.data.saveData.lastHeroChoose = 2;
         var shop = f.OpenShop();
         Assert.Equal(2, f.data.saveData.lastHeroChoose);
         Assert.Same(shop, ShopView.shopView);
@@ -55,7 +57,7 @@ public class ShopViewTests
     {
         using var f = new ShopFixture();
         f.data.AddZeni(zeni - f.data.zeni);
-        GameManager.I.player = 1;
+        f.data.saveData.lastHeroChoose = 1;
         var shop = f.OpenShop();
         f.Tap(shop, 9);
         Assert.True(shop.isLockShown);
