@@ -31,6 +31,7 @@ public static class StoredKeys
 
     // Fighters tried and boosters switched on for the next fight.
     public const string TryCharacter = "TRY_CHARACTER";
+    public const string LockCharacter = "LOCK CHARACTER";
     public const string KiBooster = "UPKI";
     public const string HpBooster = "UPHP";
     public const string PowerBooster = "UPPOWER";

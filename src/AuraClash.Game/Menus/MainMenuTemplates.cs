@@ -16,6 +16,8 @@ public static class MainMenuTemplates
         ArgumentNullException.ThrowIfNull(viewPool);
         ArgumentNullException.ThrowIfNull(dialogPool);
         Add(viewPool, MenuViewPath, MenuLayout.Build);
+        Add(viewPool, Roster.RosterLayout.ArcadeViewPath, Roster.RosterLayout.BuildArcade);
+        Add(viewPool, Roster.RosterLayout.VersusViewPath, Roster.RosterLayout.BuildVersus);
         Add(dialogPool, NoelGiftDialog.TemplatePath, NoelGiftDialog.Build);
         ShopTemplates.Register(viewPool, dialogPool);
     }

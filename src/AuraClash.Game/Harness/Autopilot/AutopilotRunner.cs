@@ -155,6 +155,7 @@ public sealed class AutopilotRunner : Component
         AutopilotCommand.Click => Click(step.argument, skipDisabled: false),
         AutopilotCommand.ClickEnabled => Click(step.argument, skipDisabled: true),
         AutopilotCommand.BackTo => BackTo(step),
+        AutopilotCommand.OpenView => OpenView(step),
         AutopilotCommand.ExpectView => Check(step, 0f, () => ViewMatches(step.view), () => $"the view is {CurrentViewName()}"),
         AutopilotCommand.WaitView => Check(step, step.seconds, () => ViewMatches(step.view), () => $"the view is {CurrentViewName()}"),
         AutopilotCommand.ExpectDialog => Check(step, 0f, () => DialogMatches(step.dialog), () => $"the dialog is {CurrentDialogName()}"),
@@ -291,6 +292,18 @@ public sealed class AutopilotRunner : Component
     /// Presses Escape (the back key) until the view is the one asked for with no dialog over it,
     /// leaving time after each press for the screen to change; never presses once it is there.
     /// </summary>
+    /// <summary>Opens a view the way the menus do, behind the loading curtain, with the game mode set first when the step names one.</summary>
+    private IEnumerator OpenView(AutopilotStep step)
+    {
+        if (!Menus.MenuLinks.HasView(step.view))
+        {
+            Fail($"the view {step.view} is not in the game");
+            yield break;
+        }
+        if (step.mode is { } mode) GameManager.I.gameMode = mode;
+        Menus.MenuLinks.StartCurtain(() => ViewManager.SwitchView(step.view));
+    }
+
     private IEnumerator BackTo(AutopilotStep step)
     {
         float end = Time.unscaledTime + step.seconds;

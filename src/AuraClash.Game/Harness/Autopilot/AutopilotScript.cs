@@ -13,6 +13,7 @@ public enum AutopilotCommand
     Click,
     ClickEnabled,
     BackTo,
+    OpenView,
     ExpectView,
     WaitView,
     ExpectDialog,
@@ -53,6 +54,9 @@ public sealed class AutopilotStep
     public ViewIndex view { get; init; } = ViewIndex.None;
     public DialogIndex dialog { get; init; } = DialogIndex.None;
 
+    /// <summary>The game mode open-view sets first; null keeps the current one.</summary>
+    public Common.GameMode? mode { get; init; }
+
     public override string ToString() => $"{line}: {text}";
 }
 
@@ -80,7 +84,7 @@ public sealed class AutopilotScript
     /// <summary>The commands as a script writer sees them (for messages and help).</summary>
     public static readonly string[] CommandNames =
     {
-        "wait", "press", "click", "click-enabled", "back-to", "expect-view", "wait-view", "expect-dialog", "wait-dialog",
+        "wait", "press", "click", "click-enabled", "back-to", "open-view", "expect-view", "wait-view", "expect-dialog", "wait-dialog",
         "expect-text", "wait-text", "expect-object", "wait-object", "expect-setting", "grant zeni", "grant diamonds", "screenshot", "quit",
     };
 
@@ -140,6 +144,20 @@ public sealed class AutopilotScript
                 if (!TryParseName(rest[0], out ViewIndex view) || view == ViewIndex.None)
                     return Fail($"'{rest[0]}' is not a view (one of: {NamesOf<ViewIndex>()})", out problem);
                 return Make(line, text, AutopilotCommand.BackTo, argument: rest[0], seconds: timeout, view: view);
+            }
+
+            case "open-view":
+            {
+                if (args.Length is < 1 or > 2) return Fail("needs a view name and may take a game mode (open-view VersusView VERSUS)", out problem);
+                if (!TryParseName(args[0], out ViewIndex view) || view == ViewIndex.None)
+                    return Fail($"'{args[0]}' is not a view (one of: {NamesOf<ViewIndex>()})", out problem);
+                Common.GameMode? mode = null;
+                if (args.Length == 2)
+                {
+                    if (!TryParseName(args[1], out Common.GameMode m)) return Fail($"'{args[1]}' is not a game mode (one of: {NamesOf<Common.GameMode>()})", out problem);
+                    mode = m;
+                }
+                return new AutopilotStep { line = line, text = text, command = AutopilotCommand.OpenView, argument = args[0], view = view, mode = mode };
             }
 
             case "expect-view":

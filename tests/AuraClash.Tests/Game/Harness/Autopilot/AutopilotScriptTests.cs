@@ -25,6 +25,7 @@ public class AutopilotScriptTests
         { "click PlayButton", AutopilotCommand.Click, "PlayButton" },
         { "click-enabled ShopButton", AutopilotCommand.ClickEnabled, "ShopButton" },
         { "back-to MenuView timeout 5", AutopilotCommand.BackTo, "MenuView" },
+        { "open-view VersusView", AutopilotCommand.OpenView, "VersusView" },
         { "expect-view MenuView", AutopilotCommand.ExpectView, "MenuView" },
         { "wait-view SelectModeView timeout 3.5", AutopilotCommand.WaitView, "SelectModeView" },
         { "expect-dialog none", AutopilotCommand.ExpectDialog, "none" },
@@ -59,6 +60,9 @@ public class AutopilotScriptTests
         Assert.Equal((ViewIndex.MenuView, 3.5f), (s[3].view, s[3].seconds));
         Assert.Equal((DialogIndex.None, AutopilotScript.DefaultTimeout), (s[4].dialog, s[4].seconds));
         Assert.Equal("two words", s[5].value);
+        var open = AutopilotScript.Parse("open-view ArcadeView SURVIVAL\nopen-view VersusView", out _)!.steps;
+        Assert.Equal((ViewIndex.ArcadeView, (AuraClash.Game.Common.GameMode?)AuraClash.Game.Common.GameMode.SURVIVAL), (open[0].view, open[0].mode));
+        Assert.Null(open[1].mode);
     }
 
     [Theory]
@@ -80,6 +84,10 @@ public class AutopilotScriptTests
     [InlineData("wait-view timeout 3 MenuView", "timeout goes last")]
     [InlineData("wait-dialog Nope", "'Nope' is not a dialog")]
     [InlineData("back-to none", "'none' is not a view")]
+    [InlineData("open-view", "needs a view name")]
+    [InlineData("open-view none", "'none' is not a view")]
+    [InlineData("open-view VersusView DUEL", "'DUEL' is not a game mode")]
+    [InlineData("open-view VersusView VERSUS now", "needs a view name")]
     [InlineData("expect-setting LASTDAY", "a key and a value")]
     [InlineData("grant zeni", "zeni or diamonds and a whole number")]
     [InlineData("grant gold 5", "zeni or diamonds and a whole number")]
