@@ -59,4 +59,30 @@ public sealed class ShopRunTests
             """, scriptName: "again.txt");
         Assert.True(r.exitCode == 0, run.Describe());
     }
+
+    [DesktopFact]
+    public void A_locked_fighter_tapped_on_a_roster_opens_the_unlock_dialog_with_the_trial_first()
+    {
+        using var run = new AutoplayRun();
+        var r = run.Play("""
+            wait-view MenuView timeout 60
+            wait 1
+            open-view VersusView VERSUS
+            wait-view VersusView timeout 10
+            wait 1.5
+            click Fighter5                # Orrin: locked, 550 zeni, may be tried
+            wait-dialog BuyACharacterDialog timeout 5
+            wait 0.6
+            expect-text Orrin
+            expect-text Watch a short video ads to trial this character
+            expect-object TryButton
+            screenshot buy-dialog
+            press Escape
+            wait-dialog none timeout 5
+            expect-view VersusView
+            quit
+            """);
+        Assert.True(r.exitCode == 0, run.Describe());
+        Keep(run, "buy-dialog");
+    }
 }
