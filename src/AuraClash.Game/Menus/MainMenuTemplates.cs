@@ -1,6 +1,7 @@
 using AuraClash.Engine;
 using AuraClash.Engine.Pooling;
 using AuraClash.Game.Economy;
+using AuraClash.Game.Menus.Shop;
 using AuraClash.Game.UI;
 
 namespace AuraClash.Game.Menus;
@@ -20,6 +21,7 @@ public static class MainMenuTemplates
         Add(viewPool, Roster.RosterLayout.ArcadeViewPath, Roster.RosterLayout.BuildArcade);
         Add(viewPool, Roster.RosterLayout.VersusViewPath, Roster.RosterLayout.BuildVersus);
         Add(dialogPool, NoelGiftDialog.TemplatePath, NoelGiftDialog.Build);
+        ShopTemplates.Register(viewPool, dialogPool);
     }
 
     private static void Add(SpawnPool pool, string path, Func<GameObject> build)

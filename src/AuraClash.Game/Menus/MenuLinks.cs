@@ -83,10 +83,14 @@ public static class MenuLinks
         gm.gameMode = GameMode.VERSUS;
     }
 
-    /// <summary>Lets the shop hide what is owned and unlock what was earned before its own set-up runs.</summary>
+    /// <summary>Lets the shop hide what is owned and show what was earned, after it opened.</summary>
     public static void PrepareShop(int lastHeroChoose)
     {
-        Once($"[MenuView] The shop is not in the game yet; nothing to prepare for fighter {lastHeroChoose}.");
+        // Before the shop's first set-up there is nothing to prepare: that set-up reads it all.
+        var shop = Shop.ShopView.shopView;
+        if (shop is null) return;
+        shop.checkhideitem(lastHeroChoose);
+        shop.CheckUnlockData();
     }
 
     /// <summary>Lets a fighter roster hide the owned fighters and unlock what was earned before its own set-up runs.</summary>

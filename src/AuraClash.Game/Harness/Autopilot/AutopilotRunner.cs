@@ -6,6 +6,7 @@ using AuraClash.Engine.Input;
 using AuraClash.Engine.Rendering;
 using AuraClash.Engine.Storage;
 using AuraClash.Engine.UI;
+using AuraClash.Game.Data;
 using AuraClash.Game.UI;
 
 using AuraClash.Game.App;
@@ -164,6 +165,8 @@ public sealed class AutopilotRunner : Component
         AutopilotCommand.ExpectObject => Check(step, 0f, () => GameObject.Find(step.argument) is not null, () => $"no active object named '{step.argument}'"),
         AutopilotCommand.WaitObject => Check(step, step.seconds, () => GameObject.Find(step.argument) is not null, () => $"no active object named '{step.argument}'"),
         AutopilotCommand.ExpectSetting => ExpectSetting(step.argument, step.value),
+        AutopilotCommand.GrantZeni => Grant(step, diamonds: false),
+        AutopilotCommand.GrantDiamonds => Grant(step, diamonds: true),
         AutopilotCommand.Screenshot => Screenshot(step.argument),
         AutopilotCommand.Quit => Quit(),
         _ => Unknown(step),
@@ -369,6 +372,22 @@ public sealed class AutopilotRunner : Component
             if (r.xMax > 0f && r.yMax > 0f && r.xMin < DrawList.DesignWidth && r.yMin < DrawList.DesignHeight) return true;
         }
         return false;
+    }
+
+    /// <summary>Adds zeni or diamonds to the save record through the data manager (which saves), and updates the screen's counters.</summary>
+    private IEnumerator Grant(AutopilotStep step, bool diamonds)
+    {
+        int amount = int.Parse(step.value, NumberStyles.None, CultureInfo.InvariantCulture);
+        var dm = DataManager.dataManager;
+        if (!EngineObject.IsAlive(dm) || dm!.saveData is null)
+        {
+            Fail("there is no save record to add to yet");
+            yield break;
+        }
+        if (diamonds) dm.AddDiamond(amount);
+        else dm.AddZeni(amount);
+        ViewManager.RefreshView();
+        yield return null;
     }
 
     private IEnumerator ExpectSetting(string key, string expected)

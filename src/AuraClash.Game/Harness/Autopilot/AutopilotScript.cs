@@ -23,6 +23,8 @@ public enum AutopilotCommand
     ExpectObject,
     WaitObject,
     ExpectSetting,
+    GrantZeni,
+    GrantDiamonds,
     Screenshot,
     Quit,
 }
@@ -83,7 +85,7 @@ public sealed class AutopilotScript
     public static readonly string[] CommandNames =
     {
         "wait", "press", "click", "click-enabled", "back-to", "open-view", "expect-view", "wait-view", "expect-dialog", "wait-dialog",
-        "expect-text", "wait-text", "expect-object", "wait-object", "expect-setting", "screenshot", "quit",
+        "expect-text", "wait-text", "expect-object", "wait-object", "expect-setting", "grant zeni", "grant diamonds", "screenshot", "quit",
     };
 
     /// <summary>Parses a whole script; on the first bad line returns null and says which line and why.</summary>
@@ -201,6 +203,13 @@ public sealed class AutopilotScript
             case "expect-setting":
                 if (args.Length < 2) return Fail("needs a key and a value (expect-setting LASTDAY today)", out problem);
                 return Make(line, text, AutopilotCommand.ExpectSetting, argument: args[0], value: string.Join(' ', args[1..]));
+
+            case "grant":
+                // Sets up a purchase: adds to a balance through the data manager, which saves.
+                if (args.Length != 2 || args[0] is not ("zeni" or "diamonds")
+                    || !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int amount) || amount <= 0)
+                    return Fail("needs zeni or diamonds and a whole number above 0 (grant zeni 600)", out problem);
+                return Make(line, text, args[0] == "zeni" ? AutopilotCommand.GrantZeni : AutopilotCommand.GrantDiamonds, argument: args[1], value: args[1]);
 
             case "screenshot":
                 if (args.Length != 1) return Fail("needs one file name without extension (screenshot menu)", out problem);

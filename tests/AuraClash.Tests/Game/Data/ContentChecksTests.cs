@@ -76,6 +76,12 @@ internal sealed class DamagedContent : IDisposable
     public void Dispose()
     {
         host.Dispose();
+        // The tables are held class-wide: a damaged one must not outlive the test that made it.
+        ConfigDataManager.configFighter = null;
+        ConfigDataManager.configAI = null;
+        ConfigDataManager.configBattleMap = null;
+        ConfigDataManager.configGameMode = null;
+        ConfigDataManager.configDailyMission = null;
         try { Directory.Delete(root, recursive: true); } catch (IOException) { }
     }
 }

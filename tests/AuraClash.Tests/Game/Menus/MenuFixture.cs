@@ -28,7 +28,8 @@ internal sealed class MenuFixture : IDisposable
     public readonly UIRoot root;
 
     /// <param name="beforeMenu">Runs after the templates are registered and before the menu is set up (stored settings, extra screens).</param>
-    public MenuFixture(Action<MenuFixture>? beforeMenu = null, DateTime? now = null, string? dataFolder = null)
+    /// <param name="standIns">Runs before the templates are registered: a screen or dialog added here stands in for the game's own (the first template of a name is kept).</param>
+    public MenuFixture(Action<MenuFixture>? beforeMenu = null, DateTime? now = null, string? dataFolder = null, Action<MenuFixture>? standIns = null)
     {
         host = new HeadlessHost(dataFolder: dataFolder);
         Debug.ClearMessages();
@@ -39,6 +40,7 @@ internal sealed class MenuFixture : IDisposable
         am.BuildSources();
         data = DataFixture.Boot(host);
         root = UIRoot.Create();
+        standIns?.Invoke(this);
         MainMenuTemplates.Register(root.viewPool, root.dialogPool);
         beforeMenu?.Invoke(this);
         Assert.True(host.StepUntil(() => ViewManager.I.currentView is MenuView && ViewManager.I.nextView is null, 60), "the menu should open");

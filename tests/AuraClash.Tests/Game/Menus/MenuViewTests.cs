@@ -143,7 +143,7 @@ public class MenuViewTests
     {
         using var f = new MenuFixture();
         var m = f.menu;
-        var soon = new[] { m.shopButton, m.boosterButton, m.casinoButton, m.howToPlayButton, m.settingButton, m.dailyRewardButton, m.questsButton, m.achievementButton };
+        var soon = new[] { m.boosterButton, m.casinoButton, m.howToPlayButton, m.settingButton, m.dailyRewardButton, m.questsButton, m.achievementButton };
         foreach (var b in soon)
         {
             Assert.False(b!.interactable, b.name);
@@ -156,7 +156,7 @@ public class MenuViewTests
         int sounds = MenuFixture.Played().Count;
         foreach (var b in soon) f.Click(b!);
         // Called directly (a stray binding) they do nothing either.
-        m.OnShop(); m.OnIAP(); m.OnCasino(); m.OnHowToPlay(); m.OnSetting();
+        m.OnIAP(); m.OnCasino(); m.OnHowToPlay(); m.OnSetting();
         m.OnDailyReward(); m.OnDailyMission(); m.OnAdsAchievement();
         f.host.Step(10);
         Assert.Same(m, ViewManager.I.currentView);

@@ -250,6 +250,28 @@ public class AutopilotRunnerTests
     }
 
     [Fact]
+    public void Grants_add_to_the_balances_through_the_data_manager_and_are_saved()
+    {
+        using var f = new Fixture();
+        var dm = Tests.Game.Data.DataFixture.Boot(f.host);
+        int zeni = dm.zeni, diamonds = dm.diamond;
+        f.Run("grant zeni 600\ngrant diamonds 7\ngrant zeni 50\nquit");
+        Assert.True(f.fake.result!.passed, f.fake.result.ToString());
+        Assert.Equal((zeni + 650, diamonds + 7), (dm.zeni, dm.diamond));
+        // Written to the store: a fresh read of the saved record holds the new balances.
+        Assert.Contains($"\"zeni\":{zeni + 650}", StoredSettings.GetString(AuraClash.Game.Data.DataManager.SaveKey, ""));
+    }
+
+    [Fact]
+    public void A_grant_before_the_save_record_exists_fails_the_step()
+    {
+        using var f = new Fixture();
+        f.Run("grant zeni 600\nquit");
+        Assert.False(f.fake.result!.passed);
+        Assert.Contains("no save record", f.fake.result.message);
+    }
+
+    [Fact]
     public void The_covered_button_was_reachable_once_the_cover_goes()
     {
         using var f = new Fixture();

@@ -33,6 +33,8 @@ public class AutopilotScriptTests
         { "wait-text Answer: YES timeout 2", AutopilotCommand.WaitText, "Answer: YES" },
         { "expect-object SponsoredScreen", AutopilotCommand.ExpectObject, "SponsoredScreen" },
         { "expect-setting LASTDAY today", AutopilotCommand.ExpectSetting, "LASTDAY" },
+        { "grant zeni 600", AutopilotCommand.GrantZeni, "600" },
+        { "grant diamonds 25", AutopilotCommand.GrantDiamonds, "25" },
         { "screenshot main-menu_1", AutopilotCommand.Screenshot, "main-menu_1" },
         { "quit", AutopilotCommand.Quit, "" },
     };
@@ -87,6 +89,13 @@ public class AutopilotScriptTests
     [InlineData("open-view VersusView DUEL", "'DUEL' is not a game mode")]
     [InlineData("open-view VersusView VERSUS now", "needs a view name")]
     [InlineData("expect-setting LASTDAY", "a key and a value")]
+    [InlineData("grant zeni", "zeni or diamonds and a whole number")]
+    [InlineData("grant gold 5", "zeni or diamonds and a whole number")]
+    [InlineData("grant zeni 0", "zeni or diamonds and a whole number")]
+    [InlineData("grant zeni -5", "zeni or diamonds and a whole number")]
+    [InlineData("grant zeni 1.5", "zeni or diamonds and a whole number")]
+    [InlineData("grant zeni 99999999999", "zeni or diamonds and a whole number")]
+    [InlineData("grant diamonds 5 more", "zeni or diamonds and a whole number")]
     [InlineData("screenshot ../escape", "not a plain file name")]
     [InlineData("screenshot /tmp/x", "not a plain file name")]
     [InlineData("screenshot .hidden", "not a plain file name")]

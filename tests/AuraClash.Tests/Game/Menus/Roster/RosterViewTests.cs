@@ -16,13 +16,13 @@ namespace AuraClash.Tests.Game.Menus.Roster;
 public class RosterViewTests
 {
     /// <summary>The menu, then the roster of <paramref name="view"/> in <paramref name="mode"/>, walked in.</summary>
-    private static MenuFixture Open(ViewIndex view, GameMode mode, Action<MenuFixture>? before = null)
+    private static MenuFixture Open(ViewIndex view, GameMode mode, Action<MenuFixture>? before = null, Action<MenuFixture>? standIns = null)
     {
         var f = new MenuFixture(x =>
         {
             MapTemplates.Register();
             before?.Invoke(x);
-        });
+        }, standIns: standIns);
         GameManager.I.gameMode = mode;
         ViewManager.SwitchView(view);
         Assert.True(f.host.StepUntil(() => ViewManager.I.currentView?.viewID == view && ViewManager.I.nextView is null, 60), "the roster should open");
@@ -235,7 +235,7 @@ public class RosterViewTests
     [InlineData(ViewIndex.VersusView, GameMode.TRANING, GameMode.VERSUS)]
     public void Tapping_a_locked_fighter_hands_it_to_the_unlock_dialog_with_the_rosters_mode(ViewIndex view, GameMode mode, GameMode told)
     {
-        using var f = Open(view, mode, AddBuyDialog);
+        using var f = Open(view, mode, standIns: AddBuyDialog);
         var roster = Assert.IsAssignableFrom<RosterView>(ViewManager.I.currentView);
         int chosen = roster.currentIndex;
         f.Click(roster.fighterList[7].BTN_CHOOSE!);
@@ -253,7 +253,7 @@ public class RosterViewTests
     [Fact]
     public void A_granted_trial_chooses_the_fighter_for_this_visit_only_and_a_second_tap_does_not_reopen_the_dialog()
     {
-        using var f = Open(ViewIndex.ArcadeView, GameMode.SURVIVAL, x => { AddBuyDialog(x); x.data.saveData.lastHeroChoose = 2; });
+        using var f = Open(ViewIndex.ArcadeView, GameMode.SURVIVAL, x => x.data.saveData.lastHeroChoose = 2, standIns: AddBuyDialog);
         var v = Arcade(f);
         f.Click(v.fighterList[7].BTN_CHOOSE!);
         f.host.Step(5);
