@@ -115,4 +115,40 @@ public sealed class ModeSelectionRunTests
         Assert.True(AutoplayRun.CountDifferent(start, vs, 60f, 150f, 380f, 420f) > 5000, "the fighters did not slide in");
         Assert.True(AutoplayRun.CountDifferent(vs, battle, 0f, 0f, 1280f, 720f) > 50000, "the battle looks like the versus screen");
     }
+
+    [DesktopFact]
+    public void From_a_fresh_start_play_versus_picks_both_fighters_and_a_map_and_the_fight_begins()
+    {
+        using var run = new AutoplayRun();
+        var r = run.Play(Start + """
+            # versus is chosen on the first visit
+            expect-text VERSUS MODE
+            click GoButton
+            wait-view VersusView timeout 10
+            wait 1.5
+            click Fighter2
+            wait 0.5
+            expect-text Brannoc
+            click P1DoneButton
+            wait 0.8
+            click MapRight
+            wait 1
+            expect-text OUTERSPACE
+            click P2DoneButton
+            # no booster dialog yet: the fight is set up through the game manager's OnPlay
+            wait-view PrepareFightView timeout 10
+            wait 1
+            screenshot versus-screen
+            wait-view EmptyView timeout 40
+            wait-object InGameManager timeout 20
+            wait 2
+            press Escape
+            wait 2.5
+            screenshot versus-battle
+            quit
+            """, limit: TimeSpan.FromMinutes(5));
+        Assert.True(r.exitCode == 0, run.Describe());
+        Assert.True(Png.Load(run.Shot("versus-screen")).DistinctColours() > 200, "the versus screen is close to blank");
+        Assert.True(Png.Load(run.Shot("versus-battle")).DistinctColours() > 200, "the battle is close to blank");
+    }
 }
