@@ -27,7 +27,21 @@ public sealed class ConfigDataManager : SingletonComponent<ConfigDataManager>
     public const string DailyMissionPath = "DataTable/ConfigDailyMission";
 
     /// <summary>Why the last table load was refused (file and field), or null.</summary>
-    public static string? loadProblem { get; private set; }
+    public static string? loadProblem
+    {
+        // Held per run: a stopped boot of an earlier run (a test's damaged tables) says nothing of this one.
+        get => EngineContext.HasCurrent ? EngineContext.Current.GetSystem<TableLoadState>().problem : null;
+        private set
+        {
+            if (EngineContext.HasCurrent) EngineContext.Current.GetSystem<TableLoadState>().problem = value;
+        }
+    }
+
+    /// <summary>Why this run's tables stopped loading, if they did.</summary>
+    internal sealed class TableLoadState : EngineSystem
+    {
+        public string? problem;
+    }
 
     /// <summary>
     /// Starts loading; <paramref name="callBack"/> runs once all five tables are present and sound.

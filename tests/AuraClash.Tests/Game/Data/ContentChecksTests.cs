@@ -24,6 +24,9 @@ internal sealed class DamagedContent : IDisposable
     {
         Copy(host.context.contentRoot, root);
         host.context.contentRoot = root;
+        // As the game's scene registration does before any boot: the fight's content teaches the
+        // tables how to check the roster's fighter data.
+        FightContent.Register();
         ConfigDataManager.configFighter = null;
         ConfigDataManager.configAI = null;
         ConfigDataManager.configBattleMap = null;
@@ -88,6 +91,20 @@ internal sealed class DamagedContent : IDisposable
 
 public class ContentChecksTests
 {
+    [Fact]
+    public void A_boot_stopped_by_damaged_tables_says_nothing_of_the_next_run()
+    {
+        using (var c = new DamagedContent())
+        {
+            c.Set("DataTable/ConfigAI.json", "records/2/defend_rate", JsonValue.Create(250));
+            Assert.NotNull(c.LoadTables());
+            Assert.NotNull(ConfigDataManager.loadProblem);
+        }
+        // A fight started right after must not read the old run's stop as its own.
+        using var next = new HeadlessHost();
+        Assert.Null(ConfigDataManager.loadProblem);
+    }
+
     [Fact]
     public void The_shipped_content_passes_every_check_and_every_fighter_can_fight()
     {
