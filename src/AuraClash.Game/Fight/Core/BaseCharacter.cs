@@ -87,6 +87,8 @@ public abstract class BaseCharacter : Component
 
     // One reload parameter per fighter, refilled for every hit: a hit allocates nothing.
     private readonly AtkReloadParam _atkReload = new();
+    // The weight of the hit that landed inside the current OnGetHit, for its freeze and shake.
+    private HitImpact? _landed;
 
     public CharacterInfo currentPowerData => levelPowerInfo[currentPowerLevel];
     public CharacterInfo previousPowerData => levelPowerInfo[currentPowerLevel - 1];
@@ -236,11 +238,20 @@ public abstract class BaseCharacter : Component
 
     protected override void Update()
     {
+        // A landed blow holds both fighters still: no input read, no state work, no clock drained.
+        if (HitStop.instance.frozen)
+        {
+            OnFrozenStep();
+            return;
+        }
         BeforeStep();
         currentState.ExcuseState();
         currentState.CheckNextState();
         AfterStep();
     }
+
+    /// <summary>A step the hit-stop holds: clocks of this side that run outside its states stand still too.</summary>
+    protected virtual void OnFrozenStep() { }
 
     /// <summary>Before the state's work: the player reads its controls here.</summary>
     protected virtual void BeforeStep() { }
@@ -439,9 +450,15 @@ public abstract class BaseCharacter : Component
             case HitType.Hard: TakeHit(hit, position, stateSet.hitHard, counterEffect: false); break;
             default: TakeHit(hit, position, stateSet.hitNormal, counterEffect: true); break;
         }
+        if (_landed is { } impact)
+        {
+            _landed = null;
+            HitStop.instance.Begin(impact, this);
+            if (hit.hitDirection != HitDirection.None) FightPorts.instance.camera?.ShakeHit(impact);
+        }
+        else if (hit.hitDirection != HitDirection.None) FightPorts.instance.camera?.ShakeShort();
         if (hit.hitDirection != HitDirection.None)
         {
-            FightPorts.instance.camera?.ShakeShort();
             if (FightScene.Find<DataManager>() is { isVibrateOn: true }) Haptics.LightPulse();
         }
     }
@@ -489,6 +506,7 @@ public abstract class BaseCharacter : Component
         bool wasInState = hitState is not null && ReferenceEquals(currentState, hitState);
         int lost = OnGetDame(hit.dame);
         FightLog.instance.Record(FightEvent.Hit, 1 - side, (int)hit.index, lost);
+        _landed = HitStop.ImpactOf(hit.hitType, isDead);
         if (hitState is null) return;
         hitState.hitData = hit;
         // A knock-out inside the damage step leaves the dead state current; it must not be shaken by the hit.

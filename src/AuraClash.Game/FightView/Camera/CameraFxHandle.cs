@@ -118,6 +118,8 @@ public sealed class CameraFxHandle : SingletonComponent<CameraFxHandle>, IFightC
 
     public void ShakeShort() => shake?.ShakeShort();
 
+    public void ShakeHit(HitImpact impact) => shake?.ShakeHit(impact);
+
     // After the fighters moved this frame.
     protected override void LateUpdate()
     {
@@ -204,6 +206,35 @@ public sealed class CameraShake : Component
     {
         shakeDuration = 0.15f;
         shakeAmount = maxShakeAmount * 0.5f;
+    }
+
+    // World units at the close zoom are about 2.8 screen pixels: a normal hit moves the picture
+    // some 3 pixels, a hard one about 9, a knock-out about 14.
+    public const float NormalHitShake = 1.1f;
+    public const float HardHitShake = 3.2f;
+    public const float KnockOutShake = 5f;
+
+    public static float ShakeAmountOf(HitImpact impact) => impact switch
+    {
+        HitImpact.KnockOut => KnockOutShake,
+        HitImpact.Hard => HardHitShake,
+        _ => NormalHitShake,
+    };
+
+    public static float ShakeSecondsOf(HitImpact impact) => impact switch
+    {
+        HitImpact.KnockOut => 0.45f,
+        HitImpact.Hard => 0.3f,
+        _ => 0.15f,
+    };
+
+    /// <summary>A landed hit's shake; a weaker one does not cut short a stronger one still running.</summary>
+    public void ShakeHit(HitImpact impact)
+    {
+        float amount = ShakeAmountOf(impact);
+        if (shakeDuration > 0f && shakeAmount > amount) return;
+        shakeAmount = amount;
+        shakeDuration = ShakeSecondsOf(impact);
     }
 
     protected override void Update()

@@ -164,6 +164,8 @@ public sealed partial class InGameGUI : SingletonComponent<InGameGUI>, IFightHud
             }
             return;
         }
+        // The clock stands while a blow holds the fighters.
+        if (HitStop.instance.frozen) return;
         timeRemaining -= Time.deltaTime;
         ShowClock();
         if (timeRemaining <= WarningSeconds && Warning is not null && !Warning.activeSelf) Warning.SetActive(true);
