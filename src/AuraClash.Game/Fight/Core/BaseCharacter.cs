@@ -414,7 +414,8 @@ public abstract class BaseCharacter : Component
         {
             if (op.stateID != StateID.BlockStateID || hit.canBreakBlock)
             {
-                if (!string.IsNullOrEmpty(hit.hitFx)) SpawnEffectAt(hit.hitFx, position + 10f * GetOpDirection());
+                // The spark sits where the attack box meets the body box, growing along the combo.
+                if (!string.IsNullOrEmpty(hit.hitFx)) SpawnEffectAt(hit.hitFx, position, SparkScaleOf(index));
                 PlaySound(hit.hitSound);
                 if (stateID == StateID.AtkComboStateID)
                 {
@@ -514,13 +515,28 @@ public abstract class BaseCharacter : Component
         else if (!wasInState) ChangeState(hitState);
     }
 
-    /// <summary>Spawns a pooled effect at a world point; nothing when the pool has no such template.</summary>
-    public Transform? SpawnEffectAt(string template, Vector3 position)
+    /// <summary>Spawns a pooled effect at a world point and size; nothing when the pool has no such template.</summary>
+    public Transform? SpawnEffectAt(string template, Vector3 position, float scale = 1f)
     {
         var t = effectSpam?.SpawnTemplate(template);
-        if (t is not null) t.position = position;
+        if (t is not null)
+        {
+            t.position = position;
+            // Pooled instances are shared by every hit: each spawn sets its own size.
+            t.localScale = new Vector3(scale, scale, 1f);
+        }
         return t;
     }
+
+    /// <summary>The size of a blow's spark: each combo step strikes a little bigger than the one before.</summary>
+    public static float SparkScaleOf(HitDataIndexName index) => index switch
+    {
+        HitDataIndexName.ATK_COMBO_1 => 0.8f,
+        HitDataIndexName.ATK_COMBO_2 => 1f,
+        HitDataIndexName.ATK_COMBO_3 => 1.25f,
+        HitDataIndexName.ATK_COMBO_4 => 1.35f,
+        _ => 1f,
+    };
 
     /// <summary>Width and height of the body box (the mover's contact size when there is no box).</summary>
     public Vector2 BodySize()
