@@ -91,4 +91,30 @@ public class FramingTests
         Assert.InRange(FigurePixels(f.player), 180f, 400f);
         Assert.InRange(FigurePixels(f.npc), 180f, 400f);
     }
+
+    [Fact]
+    public void The_knock_out_close_up_frames_the_loser_whole_after_a_slow_motion_beat()
+    {
+        using var f = Start(seed: 2, map: 1);
+        var cam = CameraFxHandle.I;
+        Assert.True(f.StepUntil(() => cam.showOnlyP1 || cam.showOnlyP2, 600 * HeadlessFight.StepsPerSecond), "no knock-out close-up");
+        var loser = f.player.isDead ? f.player : f.npc;
+        Assert.Equal(loser.transform, cam.showOnlyP1 ? cam.playerP1 : cam.npcP2);
+        Assert.Equal(InGameGUI.KnockOutSlowMotion, Time.timeScale);
+        int slow = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            f.BattleStep();
+            if (Time.timeScale < 1f) slow++;
+            if (i < 20) continue;
+            // The fallen body and the room its figure takes lying down are in the safe area.
+            var box = CameraFxHandle.BoxOf(loser.transform);
+            var room = Rect.MinMax(box.xMin - CameraFxHandle.CloseUpMargin + 1f, box.yMin - CameraFxHandle.CloseUpMargin + 1f,
+                box.xMax + CameraFxHandle.CloseUpMargin - 1f, box.yMax + CameraFxHandle.CloseUpMargin - 1f);
+            Assert.True(Inside(SafeArea(cam), room), $"step {i}: {room} outside {SafeArea(cam)}");
+        }
+        // About 0.8 real seconds of slow motion, then full speed again.
+        Assert.InRange(slow, 20, 26);
+        Assert.Equal(1f, Time.timeScale);
+    }
 }
