@@ -44,11 +44,15 @@ public sealed class CameraFxHandle : SingletonComponent<CameraFxHandle>, IFightC
     /// <summary>Kept free at the sides, and at the bottom when the controls are away.</summary>
     public const float EdgeInset = 20f;
 
-    /// <summary>The view may show this far past the side walls and above the ceiling (the maps paint that far).</summary>
-    public const float WallOverscan = 120f;
+    // How far past the arena the maps paint, and so how far the view may show while the fit allows.
+    /// <summary>Past the side walls: at the close zoom a fighter at the wall still fits inside this.</summary>
+    public const float WallOverscan = 20f;
 
-    /// <summary>The view may show this far below the floor.</summary>
-    public const float FloorOverscan = 150f;
+    /// <summary>Above the ceiling: room for the HUD's band over a fighter up there.</summary>
+    public const float CeilingOverscan = 60f;
+
+    /// <summary>Below the floor: room for the controls' band under a fighter standing on it.</summary>
+    public const float FloorOverscan = 120f;
 
     /// <summary>How fast the view follows its ideal place (per second, as a share of the gap).</summary>
     public const float FollowRate = 9f;
@@ -196,7 +200,7 @@ public sealed class CameraFxHandle : SingletonComponent<CameraFxHandle>, IFightC
         {
             // Lower-left first, then upper-right, so on a map smaller than the view the upper bound wins.
             float minX = mapInfo.left - WallOverscan, minY = mapInfo.ground - FloorOverscan;
-            float maxX = mapInfo.right + WallOverscan, maxY = mapInfo.sky + WallOverscan;
+            float maxX = mapInfo.right + WallOverscan, maxY = mapInfo.sky + CeilingOverscan;
             if (x - halfW < minX) x = minX + halfW;
             if (y - size < minY) y = minY + size;
             if (x + halfW > maxX) x = maxX - halfW;
