@@ -31,6 +31,12 @@ public sealed class SkeletonAnimation : Renderer
     /// <summary>Speed of this skeleton, on top of the game's time scale.</summary>
     public float timeScale { get; set; } = 1f;
 
+    /// <summary>
+    /// 0 to 1: the figure is drawn again over itself, added in white this strongly, so it reads as
+    /// a white flash (a blow landing); 0 draws it plainly.
+    /// </summary>
+    public float flash { get; set; }
+
     /// <summary>The skin applied when the skeleton is made.</summary>
     public string? initialSkinName { get; set; }
 
@@ -92,6 +98,18 @@ public sealed class SkeletonAnimation : Renderer
                 Vector2.Transform(region.GetCorner(2), m),
                 Vector2.Transform(region.GetCorner(3), m),
                 sprite.uv, c, slot.data.blendMode, grey);
+            if (flash > 0f)
+            {
+                // Two additive passes whiten even the darkest parts; alpha keeps the silhouette.
+                var white = new Color(flash, flash, flash, c.a);
+                for (int k = 0; k < 2; k++)
+                    DrawList.AddQuad(world, sprite.texture,
+                        Vector2.Transform(region.GetCorner(0), m),
+                        Vector2.Transform(region.GetCorner(1), m),
+                        Vector2.Transform(region.GetCorner(2), m),
+                        Vector2.Transform(region.GetCorner(3), m),
+                        sprite.uv, white, BlendMode.Additive, grey);
+            }
         }
     }
 

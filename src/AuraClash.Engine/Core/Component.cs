@@ -121,4 +121,7 @@ public abstract class Component : EngineObject
     }
 
     public void StopTimer(TimerHandle handle) => EngineContext.Current.sequences.StopTimer(handle);
+
+    /// <summary>Puts a running timer off by <paramref name="seconds"/>; a timer that has fired or stopped is left alone.</summary>
+    public void ExtendTimer(TimerHandle handle, float seconds) => EngineContext.Current.sequences.ExtendTimer(handle, seconds);
 }

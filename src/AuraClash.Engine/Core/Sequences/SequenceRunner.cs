@@ -95,6 +95,13 @@ public sealed class SequenceRunner
         if (_timers[h.slot].active && _timers[h.slot].generation == h.generation) ReleaseTimer(h.slot);
     }
 
+    internal void ExtendTimer(TimerHandle h, float seconds)
+    {
+        if (h.slot < 0 || h.slot >= _timerHigh) return;
+        ref var t = ref _timers[h.slot];
+        if (t.active && t.generation == h.generation) t.remaining += seconds;
+    }
+
     public bool IsTimerRunning(TimerHandle h) =>
         h.slot >= 0 && h.slot < _timerHigh && _timers[h.slot].active && _timers[h.slot].generation == h.generation;
 

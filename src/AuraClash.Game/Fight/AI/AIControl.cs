@@ -184,6 +184,12 @@ public sealed class AIControl : Component
         pendingChange = StartTimer(delay, _firePendingChange);
     }
 
+    /// <summary>The fighter is held by a hit-stop this step: the pending change waits that much longer.</summary>
+    public void HoldPendingChange(float seconds)
+    {
+        if (isChangingState) ExtendTimer(pendingChange, seconds);
+    }
+
     private void FirePendingChange()
     {
         var next = _pendingState;

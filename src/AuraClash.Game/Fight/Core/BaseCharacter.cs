@@ -87,6 +87,8 @@ public abstract class BaseCharacter : Component
 
     // One reload parameter per fighter, refilled for every hit: a hit allocates nothing.
     private readonly AtkReloadParam _atkReload = new();
+    // The weight of the hit that landed inside the current OnGetHit, for its freeze and shake.
+    private HitImpact? _landed;
 
     public CharacterInfo currentPowerData => levelPowerInfo[currentPowerLevel];
     public CharacterInfo previousPowerData => levelPowerInfo[currentPowerLevel - 1];
@@ -236,11 +238,20 @@ public abstract class BaseCharacter : Component
 
     protected override void Update()
     {
+        // A landed blow holds both fighters still: no input read, no state work, no clock drained.
+        if (HitStop.instance.frozen)
+        {
+            OnFrozenStep();
+            return;
+        }
         BeforeStep();
         currentState.ExcuseState();
         currentState.CheckNextState();
         AfterStep();
     }
+
+    /// <summary>A step the hit-stop holds: clocks of this side that run outside its states stand still too.</summary>
+    protected virtual void OnFrozenStep() { }
 
     /// <summary>Before the state's work: the player reads its controls here.</summary>
     protected virtual void BeforeStep() { }
@@ -403,7 +414,8 @@ public abstract class BaseCharacter : Component
         {
             if (op.stateID != StateID.BlockStateID || hit.canBreakBlock)
             {
-                if (!string.IsNullOrEmpty(hit.hitFx)) SpawnEffectAt(hit.hitFx, position + 10f * GetOpDirection());
+                // The spark sits where the attack box meets the body box, growing along the combo.
+                if (!string.IsNullOrEmpty(hit.hitFx)) SpawnEffectAt(hit.hitFx, position, SparkScaleOf(index));
                 PlaySound(hit.hitSound);
                 if (stateID == StateID.AtkComboStateID)
                 {
@@ -439,9 +451,15 @@ public abstract class BaseCharacter : Component
             case HitType.Hard: TakeHit(hit, position, stateSet.hitHard, counterEffect: false); break;
             default: TakeHit(hit, position, stateSet.hitNormal, counterEffect: true); break;
         }
+        if (_landed is { } impact)
+        {
+            _landed = null;
+            HitStop.instance.Begin(impact, this);
+            if (hit.hitDirection != HitDirection.None) FightPorts.instance.camera?.ShakeHit(impact);
+        }
+        else if (hit.hitDirection != HitDirection.None) FightPorts.instance.camera?.ShakeShort();
         if (hit.hitDirection != HitDirection.None)
         {
-            FightPorts.instance.camera?.ShakeShort();
             if (FightScene.Find<DataManager>() is { isVibrateOn: true }) Haptics.LightPulse();
         }
     }
@@ -489,6 +507,7 @@ public abstract class BaseCharacter : Component
         bool wasInState = hitState is not null && ReferenceEquals(currentState, hitState);
         int lost = OnGetDame(hit.dame);
         FightLog.instance.Record(FightEvent.Hit, 1 - side, (int)hit.index, lost);
+        _landed = HitStop.ImpactOf(hit.hitType, isDead);
         if (hitState is null) return;
         hitState.hitData = hit;
         // A knock-out inside the damage step leaves the dead state current; it must not be shaken by the hit.
@@ -496,13 +515,28 @@ public abstract class BaseCharacter : Component
         else if (!wasInState) ChangeState(hitState);
     }
 
-    /// <summary>Spawns a pooled effect at a world point; nothing when the pool has no such template.</summary>
-    public Transform? SpawnEffectAt(string template, Vector3 position)
+    /// <summary>Spawns a pooled effect at a world point and size; nothing when the pool has no such template.</summary>
+    public Transform? SpawnEffectAt(string template, Vector3 position, float scale = 1f)
     {
         var t = effectSpam?.SpawnTemplate(template);
-        if (t is not null) t.position = position;
+        if (t is not null)
+        {
+            t.position = position;
+            // Pooled instances are shared by every hit: each spawn sets its own size.
+            t.localScale = new Vector3(scale, scale, 1f);
+        }
         return t;
     }
+
+    /// <summary>The size of a blow's spark: each combo step strikes a little bigger than the one before.</summary>
+    public static float SparkScaleOf(HitDataIndexName index) => index switch
+    {
+        HitDataIndexName.ATK_COMBO_1 => 0.8f,
+        HitDataIndexName.ATK_COMBO_2 => 1f,
+        HitDataIndexName.ATK_COMBO_3 => 1.25f,
+        HitDataIndexName.ATK_COMBO_4 => 1.35f,
+        _ => 1f,
+    };
 
     /// <summary>Width and height of the body box (the mover's contact size when there is no box).</summary>
     public Vector2 BodySize()

@@ -64,7 +64,11 @@ public sealed class FighterMoveController2D : Component
         UpdateContacts();
     }
 
-    protected override void Update() => UpdateContacts();
+    // Held by a hit-stop the contacts stay as they were, so "just landed" is still seen once the fight moves on.
+    protected override void Update()
+    {
+        if (!HitStop.instance.frozen) UpdateContacts();
+    }
 
     /// <summary>Refreshes the contact flags from the current position and shows the shadow while grounded.</summary>
     public void UpdateContacts()

@@ -107,6 +107,9 @@ public sealed class NpcControl : BaseCharacter
             ultimateMoveState, hitNormalState, hitHardState, deadState, winState);
     }
 
+    // The AI's pending decision runs on an engine timer; held, it fires as many steps later as the freeze lasted.
+    protected override void OnFrozenStep() => aiControl?.HoldPendingChange(Time.deltaTime);
+
     /// <summary>KI exactly at the maximum (the charge state clamps it there).</summary>
     public bool IsMaxKi() => ki == maxKI;
 

@@ -28,7 +28,11 @@ public sealed class CheckAtkCollider : Component
 
     protected override void OnEnable() => isChecked = false;
 
-    protected override void Update() => CheckHit();
+    // An armed box held by a hit-stop waits with its fighter.
+    protected override void Update()
+    {
+        if (!HitStop.instance.frozen) CheckHit();
+    }
 
     /// <summary>The overlap test of this frame; a failure inside it only means no report this frame.</summary>
     public void CheckHit()

@@ -40,6 +40,8 @@ public interface IFightCamera
     void SetP(Transform p1_, Transform p2_);
     void ShakeShort();
     void ShakeNormal();
+    /// <summary>A hit landed: the shake grows with its weight.</summary>
+    void ShakeHit(HitImpact impact);
     void ResetShow();
 }
 

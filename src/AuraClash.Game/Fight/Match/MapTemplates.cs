@@ -12,7 +12,8 @@ namespace AuraClash.Game.Fight;
 /// units either side of the middle, standing on the floor) and its own painted parallax backdrop:
 /// sky, far range, middle layer, near details, floor and the small lights of the place, each depth
 /// sliding with the camera at its own rate and together covering everything the camera can show
-/// (it may look 20 units past the walls and 60 below the floor, zoomed out to a 350-unit height).
+/// (the camera keeps its view within 20 units past the walls, 60 above the ceiling and 120 below
+/// the floor wherever fitting the fighters allows).
 /// The map the story is fought on also carries <see cref="MapStory"/> and a backdrop per chapter.
 /// </summary>
 public static class MapTemplates

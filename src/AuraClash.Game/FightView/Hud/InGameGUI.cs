@@ -86,6 +86,12 @@ public sealed partial class InGameGUI : SingletonComponent<InGameGUI>, IFightHud
     /// <summary>Seconds each end-of-fight close-up lasts.</summary>
     public const float CloseUpSeconds = 3f;
 
+    /// <summary>The knock-out's slow-motion beat: the fight runs at this share of its speed...</summary>
+    public const float KnockOutSlowMotion = 0.3f;
+    /// <summary>...for this many real seconds at the start of the loser's close-up.</summary>
+    public const float KnockOutSlowSeconds = 0.8f;
+    private static readonly WaitForSecondsRealtime SlowBeat = new(KnockOutSlowSeconds);
+
     private int _shownSecond = int.MinValue;
     private Text? _warningText;
     private Sequence? _ready, _fight, _stars, _win, _lose, _end, _newEnemy;
@@ -164,6 +170,8 @@ public sealed partial class InGameGUI : SingletonComponent<InGameGUI>, IFightHud
             }
             return;
         }
+        // The clock stands while a blow holds the fighters.
+        if (HitStop.instance.frozen) return;
         timeRemaining -= Time.deltaTime;
         ShowClock();
         if (timeRemaining <= WarningSeconds && Warning is not null && !Warning.activeSelf) Warning.SetActive(true);
@@ -296,11 +304,24 @@ public sealed partial class InGameGUI : SingletonComponent<InGameGUI>, IFightHud
         Restart(ref _end, EndFightSequence(isPlayerWin));
     }
 
+    // A close-up cut short (the HUD leaving with its scene) must not leave the game in slow motion.
+    protected override void OnDisable()
+    {
+        if (EngineContext.HasCurrent && Time.timeScale == KnockOutSlowMotion) Time.timeScale = 1f;
+    }
+
     private IEnumerator EndFightSequence(bool isPlayerWin)
     {
         var camera = cameraFx;
         if (isPlayerWin) camera?.ShowP2();
         else camera?.ShowP1();
+        if (Time.timeScale == 1f)
+        {
+            Time.timeScale = KnockOutSlowMotion;
+            yield return SlowBeat;
+            // A pause or a dialog that stopped time meanwhile keeps its own say over it.
+            if (Time.timeScale == KnockOutSlowMotion) Time.timeScale = 1f;
+        }
         yield return Waits.For(CloseUpSeconds);
         if (isPlayerWin) camera?.ShowP1();
         else camera?.ShowP2();

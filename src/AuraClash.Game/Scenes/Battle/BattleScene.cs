@@ -51,5 +51,6 @@ public static class BattleScene
         hud.match = match;
         hud.cameraFx = camera;
         controls.match = match;
+        camera.controls = controls;
     }
 }

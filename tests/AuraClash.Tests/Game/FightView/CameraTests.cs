@@ -1,6 +1,7 @@
 using System.Numerics;
 using AuraClash.Engine;
 using AuraClash.Engine.Hosting;
+using AuraClash.Engine.Rendering;
 using AuraClash.Game.Fight;
 using AuraClash.Game.Presentation;
 using AuraClash.Game.FightView;
@@ -29,59 +30,73 @@ public class CameraTests
 
     private static float HalfWidth(CameraFxHandle cam) => cam.mainCamera!.orthographicSize * CameraFxHandle.ScreenAspect;
 
+    private static Rect SafeArea(CameraFxHandle cam) => CameraFxHandle.SafeArea(
+        new Vector2(cam.mainCamera!.transform.position.X, cam.mainCamera.transform.position.Y), cam.mainCamera.orthographicSize, cam.controlsShown);
+
+    private static bool Inside(Rect outer, Rect box) =>
+        box.xMin >= outer.xMin - 1e-3f && box.xMax <= outer.xMax + 1e-3f && box.yMin >= outer.yMin - 1e-3f && box.yMax <= outer.yMax + 1e-3f;
+
+    // Close, apart on the floor, one high above the other, at opposite walls.
     [Theory]
-    [InlineData(20f, 118f, CameraFxHandle.FarSize)] // far apart vertically only
-    [InlineData(190f, 0f, CameraFxHandle.FarSize)]
-    [InlineData(150f, 90f, CameraFxHandle.NearSize)]
-    public void Zoom_goes_out_when_the_fighters_are_far_apart_on_either_axis(float dx, float dy, float target)
+    [InlineData(60f, 0f)]
+    [InlineData(300f, 0f)]
+    [InlineData(100f, 250f)]
+    [InlineData(840f, 0f)]
+    [InlineData(840f, 300f)]
+    public void The_view_opens_just_enough_to_hold_both_boxes_in_the_safe_area(float dx, float dy)
     {
         using var host = new HeadlessHost();
         var (cam, p1, p2) = MakeRig();
-        Assert.Equal(101.25f, cam.minCamHeight, 3);
-        p1.position = new Vector3(0f, -78f, 0f);
-        p2.position = new Vector3(dx, -78f + dy, 0f);
+        p1.position = new Vector3(-420f, -78f, 0f);
+        p2.position = new Vector3(-420f + dx, -78f + dy, 0f);
+        host.Step(90);
+        var a = CameraFxHandle.BoxOf(p1);
+        var b = CameraFxHandle.BoxOf(p2);
+        var safe = SafeArea(cam);
+        Assert.True(Inside(safe, a) && Inside(safe, b), $"boxes {a} {b} outside the safe area {safe}");
+        // No wider than needed: the pair spans the safe area on one axis, or the view is at its closest.
+        float size = cam.mainCamera!.orthographicSize;
+        float spanX = MathF.Max(a.xMax, b.xMax) - MathF.Min(a.xMin, b.xMin) + 2f * CameraFxHandle.FitMargin;
+        float spanY = MathF.Max(a.yMax, b.yMax) - MathF.Min(a.yMin, b.yMin) + 2f * CameraFxHandle.FitMargin;
+        bool fills = MathF.Abs(spanX - safe.width) < 0.5f || MathF.Abs(spanY - safe.height) < 0.5f;
+        Assert.True(fills || MathF.Abs(size - CameraFxHandle.NearSize) < 0.5f, $"size {size} for spans {spanX} x {spanY} in {safe}");
+    }
+
+    [Fact]
+    public void A_fighter_jumping_across_the_map_is_in_the_safe_area_on_the_very_next_frame()
+    {
+        using var host = new HeadlessHost();
+        var (cam, p1, p2) = MakeRig();
+        p1.position = new Vector3(-40f, -78f, 0f);
+        p2.position = new Vector3(40f, -78f, 0f);
+        host.Step(60);
+        p2.position = new Vector3(430f, 200f, 0f);
         host.Step();
-        Assert.Equal(target, cam.targetOrthographicSize);
-        float expected = CameraFxHandle.NearSize + (target - CameraFxHandle.NearSize) * 7f * Dt;
-        Assert.Equal(expected, cam.mainCamera!.orthographicSize, 3);
-    }
-
-    [Theory]
-    [InlineData(9.5f, 0f)] // close enough: onto the target at once
-    [InlineData(20f, 10f)] // otherwise ten units a frame toward it
-    public void The_camera_snaps_within_ten_units_and_otherwise_moves_ten_per_frame(float away, float leftBehind)
-    {
-        using var host = new HeadlessHost();
-        var (cam, _, _) = MakeRig();
-        var target = new Vector2(40f, 20f);
-        cam.transform.position = new Vector3(target.X - away, target.Y, CameraFxHandle.CameraZ);
-        cam.Frame(target, target, Dt);
-        Assert.Equal(new Vector3(target.X, target.Y, CameraFxHandle.CameraZ), cam.targetPosition);
-        Assert.Equal(target.X - leftBehind, cam.transform.position.X, 4);
-        Assert.Equal(target.Y, cam.transform.position.Y, 4);
+        var safe = SafeArea(cam);
+        Assert.True(Inside(safe, CameraFxHandle.BoxOf(p1)) && Inside(safe, CameraFxHandle.BoxOf(p2)));
     }
 
     [Fact]
-    public void On_a_map_narrower_than_the_view_the_right_edge_sits_twenty_past_the_wall()
+    public void On_a_map_narrower_than_the_view_the_view_keeps_to_the_painted_overscan()
     {
         using var host = new HeadlessHost();
-        var (cam, _, _) = MakeRig(left: -100f, right: 100f);
+        var (cam, _, _) = MakeRig(left: -40f, right: 40f);
+        cam.Frame(new Rect(-14f, -110f, 28f, 64f), new Rect(6f, -110f, 28f, 64f), Dt);
         float halfWidth = HalfWidth(cam), halfHeight = cam.mainCamera!.orthographicSize;
-        cam.Frame(new Vector2(0f, -78f), new Vector2(30f, -78f), Dt);
-        Assert.Equal(100f + CameraFxHandle.WallOverscan, cam.targetPosition.X + halfWidth, 3);
-        // The floor bound holds on the other axis: the view's bottom is 60 below the floor.
-        Assert.Equal(-110f - CameraFxHandle.FloorOverscan, cam.targetPosition.Y - halfHeight, 3);
+        Assert.Equal(40f + CameraFxHandle.WallOverscan, cam.targetPosition.X + halfWidth, 3);
+        Assert.True(cam.targetPosition.Y - halfHeight >= -110f - CameraFxHandle.FloorOverscan - 1e-3f);
     }
 
     [Fact]
-    public void When_both_cannot_fit_the_first_fighter_stays_inside_the_edge_away_from_the_other()
+    public void At_the_wall_the_fit_wins_over_the_maps_edge()
     {
         using var host = new HeadlessHost();
-        var (cam, _, _) = MakeRig();
-        cam.transform.position = new Vector3(0f, 0f, CameraFxHandle.CameraZ);
-        float halfWidth = HalfWidth(cam); // the view before this frame's zoom
-        cam.Frame(new Vector2(100f, 0f), new Vector2(-300f, 0f), Dt);
-        Assert.Equal(100f - halfWidth + CameraFxHandle.MarginX, cam.targetPosition.X, 3);
+        var (cam, p1, p2) = MakeRig(left: -100f, right: 100f);
+        p1.position = new Vector3(-86f, -78f, 0f);
+        p2.position = new Vector3(86f, 150f, 0f);
+        host.Step(60);
+        var safe = SafeArea(cam);
+        Assert.True(Inside(safe, CameraFxHandle.BoxOf(p1)) && Inside(safe, CameraFxHandle.BoxOf(p2)));
     }
 
     [Fact]

@@ -150,13 +150,14 @@ public class HudTests
         Assert.False(gui.menuBtn!.activeSelf);
         host.StepSeconds(1f);
         Assert.True(camera.showOnlyP1);
-        host.StepSeconds(3f);
+        // The first close-up opens with the knock-out's slow-motion beat, in real seconds.
+        host.StepSeconds(3f + InGameGUI.KnockOutSlowSeconds);
         Assert.True(camera.showOnlyP2);
         host.StepSeconds(2.1f);
         Assert.False(gui.temp);
 
         gui.ActEndFight(false);
-        host.StepSeconds(6.1f);
+        host.StepSeconds(6.1f + InGameGUI.KnockOutSlowSeconds);
         // No views are built here, so the view manager reports each switch it was asked for.
         var asked = Debug.messages.Where(m => m.message.StartsWith("[ViewManager] Not found", StringComparison.Ordinal)).Select(m => m.message).ToArray();
         Assert.Equal(new[] { "[ViewManager] Not found Reborn", "[ViewManager] Not found RewardView" }, asked);

@@ -33,9 +33,9 @@ internal static class MapScene
 
     /// <summary>The top of the painted floor: a little above the line the fighters stand on, so their feet are on it, not on its rim.</summary>
     public const float FloorTop = -94f;
-    /// <summary>How far down the painted floor runs (the camera shows at most 76 units under its top).</summary>
+    /// <summary>How far down the painted floor runs (the camera keeps to 136 units under its top while the fit allows).</summary>
     public const float FloorDepth = 144f;
-    /// <summary>Half the width of the painted floor: the camera never shows past x = ±470.</summary>
+    /// <summary>Half the width of the painted floor: the camera keeps inside x = ±470 while the fit allows.</summary>
     public const float FloorHalfWidth = 480f;
     /// <summary>The plain fill under and beside the floor reaches this far, beyond any framing.</summary>
     public const float UnderHalfWidth = 1000f;

@@ -116,7 +116,8 @@ public class BasicStateTests
         f.host.Step(2);
         Assert.Equal(x, p.transform.position.X);
         Assert.Same(p.atkComboState[0], p.currentState);
-        f.host.Step(3);
+        // The blow's hit-stop puts the change time off by its frozen steps.
+        f.host.Step(3 + HitStop.NormalSteps);
         Controls().Tap("ATK");
         f.host.Step();
         Assert.Same(p.atkComboState[1], p.currentState);

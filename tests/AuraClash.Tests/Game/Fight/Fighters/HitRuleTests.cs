@@ -49,7 +49,8 @@ public class HitRuleTests
         p.hitOpponent(Vector3.Zero);
         if (c == Case.HitAgainWhileStunned)
         {
-            f.host.Step(2);
+            // Past the first blow's hit-stop, so the stun clock has run.
+            f.host.Step(2 + HitStop.NormalSteps);
             Assert.True(npc.hitNormalState.runStateTime > 0f);
             p.hitOpponent(Vector3.Zero);
             Assert.Equal(0f, npc.hitNormalState.runStateTime);

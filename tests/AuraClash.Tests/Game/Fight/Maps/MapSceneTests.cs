@@ -7,6 +7,7 @@ using AuraClash.Game.App;
 using AuraClash.Game.Fight;
 using AuraClash.Game.Fight.Maps;
 using AuraClash.Game.Common;
+using AuraClash.Game.FightView;
 
 namespace AuraClash.Tests.Game.Fight.Maps;
 
@@ -67,7 +68,7 @@ public class MapSceneTests
     public static IEnumerable<object[]> MapsAndZooms()
     {
         foreach (var map in new[] { MapTemplates.SkyTemple, MapTemplates.OuterSpace, MapTemplates.DestroyedCity })
-            foreach (var size in new[] { 130f, 175f })
+            foreach (var size in new[] { CameraFxHandle.NearSize, 130f, 175f })
                 yield return new object[] { map, size };
     }
 
@@ -79,9 +80,9 @@ public class MapSceneTests
         var map = LoadMap(mapName);
         var cam = MakeCamera();
         float halfW = size * cam.aspect;
-        // The camera keeps its view 20 units past the walls and ceiling and 60 under the floor.
-        float[] xs = { -470f + halfW, 0f, 470f - halfW };
-        float[] ys = { -170f + size, 270f - size };
+        // The camera keeps its view within its overscan past the walls, the ceiling and the floor.
+        float[] xs = { MapTemplates.Left - CameraFxHandle.WallOverscan + halfW, 0f, MapTemplates.Right + CameraFxHandle.WallOverscan - halfW };
+        float[] ys = { MapTemplates.Ground - CameraFxHandle.FloorOverscan + size, MapTemplates.Sky + CameraFxHandle.CeilingOverscan - size };
         var layers = map.GetComponentsInChildren<ParallaxLayer>();
         Assert.True(layers.Length >= 5, "sky, far, middle, near and floor");
 

@@ -74,15 +74,19 @@ public class WholeFightTests
             if (InGameGUI.EndTIme) return true;
             if (player.hp < player.maxHP) player.HP = player.maxHP;
             return false;
-        }, 310 * Fps);
+        }, 400 * Fps); // 300 seconds of clock, plus the hit-stops it stood through
         Assert.True(ran, "the story clock did not run out");
-        Assert.InRange(f.fightSeconds, 299f, 302f);
+        // The clock stands through every hit-stop, so the fight lasts that much longer than its 300 seconds.
+        Assert.InRange(f.fightSeconds - HitStop.instance.frozenSteps / (float)Fps, 299f, 302f);
         Assert.False(player.isDead);
 
         // One more drain starts every frame, so HP falls 1, 2, 3... per frame until the knock-out.
         int hp = player.hp;
         int frames = (int)MathF.Ceiling((MathF.Sqrt(8f * hp + 1f) - 1f) / 2f);
-        Assert.True(f.StepUntil(() => player.isDead, frames + 3));
+        // Blows landing meanwhile hold the drain with the fighters; their frozen steps do not count.
+        int frozenBefore = HitStop.instance.frozenSteps, stepped = 0;
+        Assert.True(f.StepUntil(() => { stepped++; return player.isDead; }, 4 * frames + 100));
+        Assert.InRange(stepped - (HitStop.instance.frozenSteps - frozenBefore), 1, frames + 3);
         Assert.Equal(FightWinner.Computer, f.Winner());
     }
 
