@@ -72,6 +72,10 @@ public sealed class FighterEffectSpam : Component
     public FighterEffectItem smokeFXTemplate = new(EffectTemplates.BackSmoke, new Vector3(10f, FeetY + 4f, 0f));
     public FighterEffectItem groundSmash = new(EffectTemplates.GroundSmash, new Vector3(0f, FeetY, 0f));
     public FighterEffectItem blockFxTemplate = new(EffectTemplates.BlockSpark, Vector3.Zero);
+    /// <summary>The shield held up while guarding, a little in front of the body.</summary>
+    public FighterEffectItem guardShieldFx = new(EffectTemplates.GuardShield, new Vector3(10f, 2f, 0f));
+    /// <summary>This fighter's own guard shield, made when it is set up and shown while it guards.</summary>
+    public Transform? guardShield;
     public SpawnPool? effectPool;
     public List<Transform> objectSpawn = new(8);
     public Vector3 effectScaleSize = Vector3.One;
@@ -114,6 +118,24 @@ public sealed class FighterEffectSpam : Component
         // so no transformation instantiates one mid-fight.
         for (int i = 0; i < _superAuraReady.Length; i++)
             if (!IsAlive(_superAuraReady[i])) _superAuraReady[i] = MakeSuperAura();
+        if (!IsAlive(guardShield)) guardShield = MakeOnBody(guardShieldFx.spawnTemplate);
+    }
+
+    /// <summary>The guard's shield on or off; it sits in the body's frame, so it faces the way the fighter does.</summary>
+    public void ShowGuardShield(bool isShow)
+    {
+        if (!IsAlive(guardShield)) return;
+        var t = guardShield!;
+        if (isShow == t.gameObject.activeSelf) return;
+        if (isShow)
+        {
+            t.localPosition = guardShieldFx.offset;
+            t.gameObject.SetActive(true);
+        }
+        else
+        {
+            t.gameObject.SetActive(false);
+        }
     }
 
     // ------------------------------------------------------------------ auras
@@ -197,12 +219,20 @@ public sealed class FighterEffectSpam : Component
         var template = Resources.Load<GameObject>(superAuraFx.spawnTemplate);
         if (template is null) return null;
         _superAuraScale = template.transform.localScale;
+        return MakeOnBody(superAuraFx.spawnTemplate);
+    }
+
+    /// <summary>An inactive copy of a template under the body, made for this fighter alone.</summary>
+    private Transform? MakeOnBody(string name)
+    {
+        var template = Resources.Load<GameObject>(name);
+        if (template is null) return null;
         // Made under an inactive holder so nothing in it wakes before it is shown.
         var holder = new GameObject("super aura staging");
         holder.SetActive(false);
         holder.transform.SetParent(_trans, false);
         var made = Instantiate(template, holder.transform, false);
-        made.name = superAuraFx.spawnTemplate;
+        made.name = name;
         made.SetActive(false);
         made.transform.SetParent(_trans, false);
         DestroyImmediate(holder);

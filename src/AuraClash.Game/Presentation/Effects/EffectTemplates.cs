@@ -22,6 +22,7 @@ public static class EffectTemplates
     public const string BackSmoke = "Fx/BackSmoke";
     public const string GroundSmash = "Fx/GroundSmash";
     public const string BlockSpark = "Fx/BlockSpark";
+    public const string GuardShield = "Fx/GuardShield";
     public const string Ghost = "Fx/Ghost";
     public const string Land = "Fx/Land";
     public const string KiBlastMuzzle = "Fx/KiBlast_Muzzle";
@@ -55,6 +56,7 @@ public static class EffectTemplates
         [BackSmoke] = BuildBackSmoke,
         [GroundSmash] = BuildGroundSmash,
         [BlockSpark] = BuildBlockSpark,
+        [GuardShield] = BuildGuardShield,
         [Ghost] = BuildGhost,
         [Land] = BuildLand,
         [KiBlastMuzzle] = BuildKiBlastMuzzle,
@@ -395,12 +397,38 @@ public static class EffectTemplates
     public static GameObject BuildBlockSpark()
     {
         var root = Root(BlockSpark, 0.3f);
-        var shield = Flash(root, SparkOrder, EffectArt.Hexagon, Color.white, 36f, 0.26f, 0.75f, 1.1f);
-        shield.blend = BlendMode.Additive;
+        // Plain alpha in the shield's own blues: an additive white flare vanished against a bright sky.
+        var shield = Flash(root, SparkOrder, EffectArt.GuardShield, Color.white, 40f, 0.26f, 0.75f, 1.1f);
+        shield.blend = BlendMode.Alpha;
         shield.colorOverLifetimeStart = new Color(1f, 1f, 1f, 1f);
+        Flash(root, SparkOrder, EffectArt.Hexagon, Color.white.WithAlpha(0.8f), 30f, 0.18f, 0.6f, 1.2f);
         var ring = Flash(root, SparkOrder, EffectArt.Ring, BlockBlue, 34f, 0.2f, 0.5f, 1.5f);
         ring.colorOverLifetimeStart = new Color(1f, 1f, 1f, 0.8f);
         SparkBits(root, 8, BlockBlue, new FloatRange(80f, 160f), 0.3f, 0.9f);
+        return root;
+    }
+
+    /// <summary>
+    /// The shield a guarding fighter holds up for as long as it guards: a blue hexagon a little
+    /// taller than the body, in front of it, throbbing gently, with a soft blue glow behind its pane.
+    /// Shown and hidden by the fighter (it is not a one-shot).
+    /// </summary>
+    public static GameObject BuildGuardShield()
+    {
+        var root = Root(GuardShield, 0f);
+        var glow = GlowQuad(root, 92f, 96f, 0.28f, SparkOrder - 3);
+        glow.color = new Color(0.4f, 0.72f, 1f, 0.3f);
+        glow.blend = BlendMode.Additive;
+        var pane = new GameObject("Pane");
+        pane.transform.SetParent(root.transform, false);
+        var q = pane.AddComponent<QuadRenderer>();
+        q.width = 76f;
+        q.height = 80f;
+        q.texture = EffectArt.GuardShield;
+        q.blend = BlendMode.Alpha;
+        q.color = new Color(1f, 1f, 1f, 0.9f);
+        q.sortingOrder = SparkOrder - 2;
+        pane.AddComponent<FxSpin>().Set(0f, 0.03f, 3f);
         return root;
     }
 
