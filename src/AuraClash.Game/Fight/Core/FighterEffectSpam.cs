@@ -67,6 +67,7 @@ public sealed class FighterEffectSpam : Component
     public FighterEffectItem chargeKiGround2Template = new(EffectTemplates.ChargeGround2, new Vector3(0f, FeetY, 0f));
     public FighterEffectItem tranformAuraTemplate = new(EffectTemplates.TransformAura, Vector3.Zero);
     public FighterEffectItem superAuraFx = new(EffectTemplates.SuperAura, Vector3.Zero);
+    public FighterEffectItem transformBurstFx = new(EffectTemplates.TransformBurst, Vector3.Zero);
     public FighterEffectItem jumpFXTemplate = new(EffectTemplates.Jump, new Vector3(0f, FeetY, 0f));
     public FighterEffectItem moveFXTemplate = new(EffectTemplates.DashStreak, new Vector3(-8f, 0f, 0f));
     public FighterEffectItem smokeFXTemplate = new(EffectTemplates.BackSmoke, new Vector3(10f, FeetY + 4f, 0f));
@@ -114,6 +115,7 @@ public sealed class FighterEffectSpam : Component
         AddNewTemplate(smokeFXTemplate.spawnTemplate, 4, 0);
         AddNewTemplate(groundSmash.spawnTemplate, 4, 0);
         AddNewTemplate(blockFxTemplate.spawnTemplate, 4, 0);
+        AddNewTemplate(transformBurstFx.spawnTemplate, 2, 0);
         // One super aura per transformation a fighter can make (a fighter has at most four levels),
         // so no transformation instantiates one mid-fight.
         for (int i = 0; i < _superAuraReady.Length; i++)
@@ -177,7 +179,7 @@ public sealed class FighterEffectSpam : Component
     /// The first one is made inactive when the fighter is set up, so the transformation that shows
     /// it builds nothing mid-fight; a further call (a second transformation) makes another.
     /// </summary>
-    public void ActiveSuperAuraFX()
+    public void ActiveSuperAuraFX(Color? kiColor = null)
     {
         if (!IsAlive(_trans)) return;
         Transform? t;
@@ -195,7 +197,15 @@ public sealed class FighterEffectSpam : Component
         t.localPosition = superAuraFx.offset;
         t.eulerAnglesZ = _tmpTrans.eulerAnglesZ;
         t.localScale = Scaled(_superAuraScale);
+        if (kiColor is { } tint) t.GetComponent<FxTint>()?.SetColor(tint);
         t.gameObject.SetActive(true);
+    }
+
+    /// <summary>The burst of a transformation, on the fighter's body.</summary>
+    public void SpawnTransformBurst()
+    {
+        var t = SpawnTemplate(transformBurstFx.spawnTemplate);
+        if (t is not null) t.position = _spriteTrans.position;
     }
 
     private readonly Transform?[] _superAuraReady = new Transform?[3];

@@ -57,6 +57,14 @@ public sealed class CameraFxHandle : SingletonComponent<CameraFxHandle>, IFightC
     public bool showOnlyP1;
     public bool showOnlyP2;
 
+    /// <summary>How long a punch-in holds the camera on its fighter.</summary>
+    public const float PunchTime = 0.7f;
+    /// <summary>The half-height of the view during a punch-in: closer than the close zoom.</summary>
+    public const float PunchSize = NearSize * 0.75f;
+    public Transform? punchTarget;
+    /// <summary>Seconds of punch-in left (0: none).</summary>
+    public float punchLeft;
+
     /// <summary>Width over height of the screen the camera draws to.</summary>
     public static float ScreenAspect => DrawList.DesignWidth / DrawList.DesignHeight;
 
@@ -118,6 +126,12 @@ public sealed class CameraFxHandle : SingletonComponent<CameraFxHandle>, IFightC
 
     public void ShakeShort() => shake?.ShakeShort();
 
+    public void PunchIn(Transform on)
+    {
+        punchTarget = on;
+        punchLeft = PunchTime;
+    }
+
     // After the fighters moved this frame.
     protected override void LateUpdate()
     {
@@ -125,6 +139,12 @@ public sealed class CameraFxHandle : SingletonComponent<CameraFxHandle>, IFightC
         if (!IsAlive(playerP1) || !IsAlive(npcP2) || !IsAlive(mainCamera)) return;
         var a = showOnlyP2 ? npcP2!.position : playerP1!.position;
         var b = showOnlyP1 ? playerP1!.position : npcP2!.position;
+        if (punchLeft > 0f)
+        {
+            punchLeft -= Time.deltaTime;
+            if (IsAlive(punchTarget)) a = b = punchTarget!.position;
+            else punchLeft = 0f;
+        }
         Frame(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), Time.deltaTime);
     }
 
@@ -133,6 +153,7 @@ public sealed class CameraFxHandle : SingletonComponent<CameraFxHandle>, IFightC
     {
         var cam = mainCamera!;
         targetOrthographicSize = MathF.Abs(a.Y - b.Y) > minCamHeight || MathF.Abs(a.X - b.X) > minCamWidth ? FarSize : NearSize;
+        if (punchLeft > 0f) targetOrthographicSize = PunchSize;
 
         float s = cam.orthographicSize;
         float halfH = s, halfW = s * ScreenAspect;

@@ -17,6 +17,7 @@ public static class EffectTemplates
     public const string ChargeGround2 = "Fx/ChargeGround2";
     public const string TransformAura = "Fx/TransformAura";
     public const string SuperAura = "Fx/SuperAura";
+    public const string TransformBurst = "Fx/TransformBurst";
     public const string Jump = "Fx/Jump";
     public const string DashStreak = "Fx/DashStreak";
     public const string BackSmoke = "Fx/BackSmoke";
@@ -51,6 +52,7 @@ public static class EffectTemplates
         [ChargeGround2] = BuildChargeGround2,
         [TransformAura] = BuildTransformAura,
         [SuperAura] = BuildSuperAura,
+        [TransformBurst] = BuildTransformBurst,
         [Jump] = BuildJump,
         [DashStreak] = BuildDashStreak,
         [BackSmoke] = BuildBackSmoke,
@@ -152,14 +154,45 @@ public static class EffectTemplates
         return root;
     }
 
-    /// <summary>The lasting golden aura of a powered-up fighter: a low flicker of flame and rising motes.</summary>
+    /// <summary>
+    /// The lasting aura of a powered-up fighter in its level's KI colour (gold until tinted): a soft
+    /// glow round the body, a steady blaze of flame tongues, a brighter core and rising motes.
+    /// </summary>
     public static GameObject BuildSuperAura()
     {
         var root = Root(SuperAura, 0f);
-        var flames = Flames(root, "Flames", 24f, new FloatRange(12f, 18f), 26f, 0.6f);
-        flames.startColor = Gold.WithAlpha(0.55f);
-        var motes = Embers(root, new Vector2(36f, 56f), 8f);
-        motes.startColor = Gold.WithAlpha(0.8f);
+        var glow = GlowQuad(root, 84f, 108f, 0.26f, BehindOrder);
+        glow.gameObject.AddComponent<FxSpin>().Set(0f, 0.06f, 2.5f);
+        var flames = Flames(root, "Flames", 30f, new FloatRange(18f, 28f), 40f, 0.7f);
+        var core = Core(root, 20f, new FloatRange(10f, 16f), 22f);
+        var motes = Embers(root, new Vector2(40f, 60f), 10f);
+        root.AddComponent<FxTint>().Set(flames, glow, core, motes);
+        root.GetComponent<FxTint>()!.SetColor(Gold);
+        return root;
+    }
+
+    /// <summary>
+    /// The moment of a transformation: a white-out flash that swallows the fighter and its
+    /// surroundings, a shockwave ring racing outward, a star-burst and speed lines at its heart and
+    /// a spray of sparks. A one-shot; the lasting aura takes over as it fades.
+    /// </summary>
+    public static GameObject BuildTransformBurst()
+    {
+        var root = Root(TransformBurst, 0.8f);
+        var whiteOut = Flash(root, SparkOrder, EffectArt.Glow, Color.white, 520f, 0.4f, 0.5f, 1.1f);
+        whiteOut.colorOverLifetimeStart = Color.white;
+        var heart = Flash(root, SparkOrder, EffectArt.Glow, Color.white, 150f, 0.55f, 0.6f, 1.3f);
+        heart.colorOverLifetimeStart = Color.white;
+        var wave = Flash(root, SparkOrder, EffectArt.Ring, KiWhite, 300f, 0.55f, 0.12f, 1.25f);
+        wave.colorOverLifetimeStart = Color.white;
+        var wave2 = Flash(root, SparkOrder, EffectArt.Ring, Gold, 200f, 0.7f, 0.1f, 1.3f);
+        wave2.colorOverLifetimeStart = new Color(1f, 1f, 1f, 0.8f);
+        var star = Flash(root, SparkOrder, EffectArt.StarBurst, Color.white, 140f, 0.35f, 0.5f, 1.3f);
+        star.startRotation = new FloatRange(0f, 360f);
+        var lines = Flash(root, SparkOrder, EffectArt.SpeedLines, Color.white.WithAlpha(0.9f), 260f, 0.45f, 0.6f, 1.3f);
+        lines.startRotation = new FloatRange(0f, 360f);
+        SparkBits(root, 24, KiWhite, new FloatRange(160f, 320f), 0.7f, 1.4f);
+        FloorRing(root, 0.6f, 120f, new Color(1f, 0.97f, 0.9f, 0.7f));
         return root;
     }
 
