@@ -116,6 +116,7 @@ public sealed class FighterEffectSpam : Component
         AddNewTemplate(groundSmash.spawnTemplate, 4, 0);
         AddNewTemplate(blockFxTemplate.spawnTemplate, 4, 0);
         AddNewTemplate(transformBurstFx.spawnTemplate, 2, 0);
+        AddNewTemplate(EffectTemplates.BeamSplash, 4, 0);
         // One super aura per transformation a fighter can make (a fighter has at most four levels),
         // so no transformation instantiates one mid-fight.
         for (int i = 0; i < _superAuraReady.Length; i++)

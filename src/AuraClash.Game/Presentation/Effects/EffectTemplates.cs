@@ -34,6 +34,7 @@ public static class EffectTemplates
     public const string UltimateSpark = "Fx/Ultimate_Spark";
     public const string AuraUltimate = "Fx/Aura_Ultimate";
     public const string BeamExplode = "Fx/Beam_Explode";
+    public const string BeamSplash = "Fx/Beam_Splash";
     public const string HitSparkSmall = "Fx/HitSpark_Small";
     public const string HitSparkHard = "Fx/HitSpark_Hard";
 
@@ -69,6 +70,7 @@ public static class EffectTemplates
         [UltimateSpark] = BuildUltimateSpark,
         [AuraUltimate] = BuildAuraUltimate,
         [BeamExplode] = BuildBeamExplode,
+        [BeamSplash] = BuildBeamSplash,
         [HitSparkSmall] = BuildHitSparkSmall,
         [HitSparkHard] = BuildHitSparkHard,
     };
@@ -507,6 +509,33 @@ public static class EffectTemplates
         var root = BuildExplosion(BeamExplode, 0.8f, 72f, 30, 14, KiWhite);
         var second = Flash(root, SparkOrder, EffectArt.Ring, KiBlue, 96f, 0.5f, 0.3f, 1.5f);
         second.colorOverLifetimeStart = new Color(1f, 1f, 1f, 0.7f);
+        root.AddComponent<FxFollow>();
+        return root;
+    }
+
+    /// <summary>
+    /// Where a beam meets a body or a guard: a white-hot flare, a blue shock ring and a spray of
+    /// sparks thrown back along the beam (the template faces +x; the beam turns it to face its caster).
+    /// </summary>
+    public static GameObject BuildBeamSplash()
+    {
+        var root = Root(BeamSplash, 0.3f);
+        var flare = Flash(root, SparkOrder, EffectArt.Glow, Color.white, 46f, 0.16f, 0.7f, 1.2f);
+        flare.colorOverLifetimeStart = Color.white;
+        var star = Flash(root, SparkOrder, EffectArt.StarBurst, KiWhite, 40f, 0.14f, 0.6f, 1.2f);
+        star.startRotation = new FloatRange(0f, 360f);
+        var ring = Flash(root, SparkOrder, EffectArt.Ring, KiBlue, 34f, 0.2f, 0.4f, 1.3f);
+        ring.colorOverLifetimeStart = new Color(1f, 1f, 1f, 0.85f);
+        var spray = Burst(root, SparkOrder, 12, EffectArt.Glint, KiWhite, BlendMode.Additive);
+        spray.startColorB = KiBlue;
+        spray.shape = ParticleShape.Point;
+        spray.direction = Vector2.UnitX;
+        spray.directionSpread = 70f;
+        spray.startSpeed = new FloatRange(120f, 260f);
+        spray.drag = 4f;
+        spray.startLifetime = new FloatRange(0.12f, 0.26f);
+        spray.startSize = new FloatRange(4f, 8f);
+        spray.sizeOverLifetimeEnd = 0.3f;
         return root;
     }
 
