@@ -28,6 +28,7 @@ public static class EffectArt
     private static readonly Lazy<Texture2D> _glow = new(() => Paint(64, 64, "fx/glow", DrawGlow));
     private static readonly Lazy<Texture2D> _speedLines = new(() => Paint(128, 128, "fx/speed-lines", DrawSpeedLines));
     private static readonly Lazy<Texture2D> _auraShell = new(() => Paint(96, 128, "fx/aura-shell", DrawAuraShell));
+    private static readonly Lazy<Texture2D> _beamHalo = new(() => Paint(64, 32, "fx/beam-halo", DrawBeamHalo));
     private static readonly Lazy<Texture2D> _band = new(() => Paint(4, 64, "fx/band", (u, v) => White(MathF.Pow(MathF.Max(0f, 1f - MathF.Abs(v - 0.5f) * 2f), 2f))));
 
     /// <summary>A tongue of fire: round at the root, swaying to a point at the top, denser inside.</summary>
@@ -86,6 +87,20 @@ public static class EffectArt
 
     /// <summary>A soft horizontal band, brightest along its middle line: the halo around a beam.</summary>
     public static Texture2D Band => _band.Value;
+
+    /// <summary>
+    /// A beam's halo stretched once over its length: soft across and faded in and out along it, so
+    /// neither its sides nor its ends show an edge.
+    /// </summary>
+    public static Texture2D BeamHalo => _beamHalo.Value;
+
+    private static Color DrawBeamHalo(float u, float v)
+    {
+        float across = MathF.Abs(v - 0.5f) * 2f;
+        float soft = MathF.Exp(-across * across * 3.2f) * (1f - Edge(0.75f, 1f, across));
+        float along = Edge(0f, 0.1f, u) * (1f - Edge(0.9f, 1f, u));
+        return White(soft * along);
+    }
 
     // ------------------------------------------------------------------ painting
 
