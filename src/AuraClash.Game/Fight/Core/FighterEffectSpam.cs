@@ -67,11 +67,16 @@ public sealed class FighterEffectSpam : Component
     public FighterEffectItem chargeKiGround2Template = new(EffectTemplates.ChargeGround2, new Vector3(0f, FeetY, 0f));
     public FighterEffectItem tranformAuraTemplate = new(EffectTemplates.TransformAura, Vector3.Zero);
     public FighterEffectItem superAuraFx = new(EffectTemplates.SuperAura, Vector3.Zero);
+    public FighterEffectItem transformBurstFx = new(EffectTemplates.TransformBurst, Vector3.Zero);
     public FighterEffectItem jumpFXTemplate = new(EffectTemplates.Jump, new Vector3(0f, FeetY, 0f));
     public FighterEffectItem moveFXTemplate = new(EffectTemplates.DashStreak, new Vector3(-8f, 0f, 0f));
     public FighterEffectItem smokeFXTemplate = new(EffectTemplates.BackSmoke, new Vector3(10f, FeetY + 4f, 0f));
     public FighterEffectItem groundSmash = new(EffectTemplates.GroundSmash, new Vector3(0f, FeetY, 0f));
     public FighterEffectItem blockFxTemplate = new(EffectTemplates.BlockSpark, Vector3.Zero);
+    /// <summary>The shield held up while guarding, a little in front of the body.</summary>
+    public FighterEffectItem guardShieldFx = new(EffectTemplates.GuardShield, new Vector3(10f, 2f, 0f));
+    /// <summary>This fighter's own guard shield, made when it is set up and shown while it guards.</summary>
+    public Transform? guardShield;
     public SpawnPool? effectPool;
     public List<Transform> objectSpawn = new(8);
     public Vector3 effectScaleSize = Vector3.One;
@@ -110,10 +115,30 @@ public sealed class FighterEffectSpam : Component
         AddNewTemplate(smokeFXTemplate.spawnTemplate, 4, 0);
         AddNewTemplate(groundSmash.spawnTemplate, 4, 0);
         AddNewTemplate(blockFxTemplate.spawnTemplate, 4, 0);
+        AddNewTemplate(transformBurstFx.spawnTemplate, 2, 0);
+        AddNewTemplate(EffectTemplates.BeamSplash, 4, 0);
         // One super aura per transformation a fighter can make (a fighter has at most four levels),
         // so no transformation instantiates one mid-fight.
         for (int i = 0; i < _superAuraReady.Length; i++)
             if (!IsAlive(_superAuraReady[i])) _superAuraReady[i] = MakeSuperAura();
+        if (!IsAlive(guardShield)) guardShield = MakeOnBody(guardShieldFx.spawnTemplate);
+    }
+
+    /// <summary>The guard's shield on or off; it sits in the body's frame, so it faces the way the fighter does.</summary>
+    public void ShowGuardShield(bool isShow)
+    {
+        if (!IsAlive(guardShield)) return;
+        var t = guardShield!;
+        if (isShow == t.gameObject.activeSelf) return;
+        if (isShow)
+        {
+            t.localPosition = guardShieldFx.offset;
+            t.gameObject.SetActive(true);
+        }
+        else
+        {
+            t.gameObject.SetActive(false);
+        }
     }
 
     // ------------------------------------------------------------------ auras
@@ -155,7 +180,7 @@ public sealed class FighterEffectSpam : Component
     /// The first one is made inactive when the fighter is set up, so the transformation that shows
     /// it builds nothing mid-fight; a further call (a second transformation) makes another.
     /// </summary>
-    public void ActiveSuperAuraFX()
+    public void ActiveSuperAuraFX(Color? kiColor = null)
     {
         if (!IsAlive(_trans)) return;
         Transform? t;
@@ -173,7 +198,15 @@ public sealed class FighterEffectSpam : Component
         t.localPosition = superAuraFx.offset;
         t.eulerAnglesZ = _tmpTrans.eulerAnglesZ;
         t.localScale = Scaled(_superAuraScale);
+        if (kiColor is { } tint) t.GetComponent<FxTint>()?.SetColor(tint);
         t.gameObject.SetActive(true);
+    }
+
+    /// <summary>The burst of a transformation, on the fighter's body.</summary>
+    public void SpawnTransformBurst()
+    {
+        var t = SpawnTemplate(transformBurstFx.spawnTemplate);
+        if (t is not null) t.position = _spriteTrans.position;
     }
 
     private readonly Transform?[] _superAuraReady = new Transform?[3];
@@ -197,12 +230,20 @@ public sealed class FighterEffectSpam : Component
         var template = Resources.Load<GameObject>(superAuraFx.spawnTemplate);
         if (template is null) return null;
         _superAuraScale = template.transform.localScale;
+        return MakeOnBody(superAuraFx.spawnTemplate);
+    }
+
+    /// <summary>An inactive copy of a template under the body, made for this fighter alone.</summary>
+    private Transform? MakeOnBody(string name)
+    {
+        var template = Resources.Load<GameObject>(name);
+        if (template is null) return null;
         // Made under an inactive holder so nothing in it wakes before it is shown.
         var holder = new GameObject("super aura staging");
         holder.SetActive(false);
         holder.transform.SetParent(_trans, false);
         var made = Instantiate(template, holder.transform, false);
-        made.name = superAuraFx.spawnTemplate;
+        made.name = name;
         made.SetActive(false);
         made.transform.SetParent(_trans, false);
         DestroyImmediate(holder);

@@ -43,6 +43,8 @@ public interface IFightCamera
     /// <summary>A hit landed: the shake grows with its weight.</summary>
     void ShakeHit(HitImpact impact);
     void ResetShow();
+    /// <summary>A short punch-in on one fighter (a transformation), after which the framing goes back to both.</summary>
+    void PunchIn(Transform on);
 }
 
 /// <summary>What the fight needs of the game around it: who fights where in which mode, and where the results go.</summary>

@@ -282,7 +282,11 @@ public class KiBeam : BaseSkill
                 if (hitNormal is not null)
                 {
                     victim.OnGetHit(hitNormal, point);
-                    SpawnFx(hitNormal.hitFx, point);
+                    // The small hits' sparks and the splash sit where the beam meets the body (or
+                    // the guard), so a beam never seems to pass through a blocking opponent.
+                    var meet = EntryPoint(body, s, e);
+                    SpawnFx(hitNormal.hitFx, meet);
+                    SpawnSplash(meet);
                 }
             }
             return !isOut;
@@ -291,7 +295,10 @@ public class KiBeam : BaseSkill
         if (hitData is not null)
         {
             victim.OnGetHit(hitData, point);
-            SpawnFx(hitData.hitFx, point);
+            // The explosion goes off on the victim's body and rides with it as it is thrown back.
+            var c = body.GetWorldBox().center;
+            SpawnFollowing(hitData.hitFx, new Vector3(c.X, c.Y, 0f), body.transform);
+            SpawnSplash(EntryPoint(body, s, e));
         }
         NotifyOwner(_reachedEnd);
         return true;
@@ -306,6 +313,59 @@ public class KiBeam : BaseSkill
         float t = len2 > 1e-8f ? Math.Clamp(Vector2.Dot(c - s, d) / len2, 0f, 1f) : 0f;
         var p = s + d * t;
         return new Vector3(p.X, p.Y, 0f);
+    }
+
+    /// <summary>
+    /// Where the beam's middle line enters the body's box on its way from the caster: the near
+    /// face of the box along the beam (the caster's end when it starts inside the box).
+    /// </summary>
+    internal static Vector3 EntryPoint(BoxCollider2D body, Vector2 s, Vector2 e)
+    {
+        var box = body.GetWorldBox();
+        var d = e - s;
+        float len = d.Length();
+        if (len < 1e-6f) return new Vector3(s.X, s.Y, 0f);
+        var dir = d / len;
+        // Slab test against the box in its own frame: the largest entry distance over its two axes.
+        float enter = 0f, leave = len;
+        Span<Vector2> axes = stackalloc Vector2[] { box.axisX, box.axisY };
+        var half = box.halfExtents;
+        for (int i = 0; i < 2; i++)
+        {
+            float h = i == 0 ? half.X : half.Y;
+            float along = Vector2.Dot(dir, axes[i]);
+            float from = Vector2.Dot(box.center - s, axes[i]);
+            if (MathF.Abs(along) < 1e-6f) continue;
+            float t0 = (from - h) / along, t1 = (from + h) / along;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            enter = MathF.Max(enter, t0);
+            leave = MathF.Min(leave, t1);
+        }
+        if (enter > leave) return ContactPoint(body, s, e);
+        var p = s + dir * enter;
+        return new Vector3(p.X, p.Y, 0f);
+    }
+
+    /// <summary>The splash where the beam meets a body, turned to spray back towards the caster.</summary>
+    private void SpawnSplash(Vector3 at)
+    {
+        if (owner is null || !EngineObject.IsAlive(owner) || owner.effectSpam is not { } spam || !EngineObject.IsAlive(spam)) return;
+        var t = spam.SpawnTemplate(AuraClash.Game.Presentation.EffectTemplates.BeamSplash);
+        if (t is null) return;
+        t.position = at;
+        var axis = Axis();
+        t.eulerAnglesZ = MathF.Atan2(-axis.Y, -axis.X) * (180f / MathF.PI);
+    }
+
+    /// <summary>A hit's effect at a point, kept on <paramref name="on"/> for its life when it can follow.</summary>
+    private void SpawnFollowing(string? template, Vector3 at, Transform on)
+    {
+        if (string.IsNullOrEmpty(template) || owner is null || !EngineObject.IsAlive(owner)) return;
+        if (owner.effectSpam is not { } spam || !EngineObject.IsAlive(spam)) return;
+        var t = spam.SpawnTemplate(template);
+        if (t is null) return;
+        t.position = at;
+        t.GetComponent<AuraClash.Game.Presentation.FxFollow>()?.Follow(on);
     }
 
     /// <summary>

@@ -52,9 +52,10 @@ internal sealed class SkillArt : EngineSystem
     private static Color Profile(float v, Color tint, float energy)
     {
         v = Math.Clamp(v, 0f, 1f);
-        float core = 1f - Edge(0.06f, 0.2f, v);
-        float sheath = 1f - Edge(0.44f, 0.64f, v);
-        float halo = (1f - Edge(0.58f, 0.98f, v)) * 0.35f;
+        // Every layer fades out well inside the picture, so the tube shows no hard rim of glow.
+        float core = 1f - Edge(0.04f, 0.22f, v);
+        float sheath = 1f - Edge(0.3f, 0.66f, v);
+        float halo = (1f - Edge(0.4f, 0.9f, v)) * 0.3f;
         var deep = new Color(tint.r * 0.55f, tint.g * 0.6f, tint.b * 0.85f);
         var lit = Color.Lerp(tint, Color.white, 0.15f * energy);
         var c = Color.Lerp(Color.Lerp(deep, lit, 1f - Edge(0.3f, 0.62f, v)), Color.white, core);

@@ -158,8 +158,11 @@ public static class SkillTemplates
         var art = SkillArt.instance;
         var glow = art.OrbGlow();
         var rays = art.Rays();
-        var startGlow = AddPart(start.gameObject, "GLOW", glow, new Vector3(6f * scale, 0f, 0f), new Vector2(60f * scale, 60f * scale), tint.WithAlpha(0.55f), BlendMode.Additive, SortingOrder + 2);
-        startGlow.AddComponent<FxSpin>().Set(0f, 0.1f, 8f);
+        // The bulb at the hands: a wide glow of the beam's colour round a white-hot heart, throbbing.
+        var startGlow = AddPart(start.gameObject, "GLOW", glow, new Vector3(6f * scale, 0f, 0f), new Vector2(88f * scale, 88f * scale), tint.WithAlpha(0.8f), BlendMode.Additive, SortingOrder + 2);
+        startGlow.AddComponent<FxSpin>().Set(0f, 0.12f, 8f);
+        AddPart(start.gameObject, "BULB", glow, new Vector3(6f * scale, 0f, 0f), new Vector2(40f * scale, 40f * scale), Color.white, BlendMode.Additive, SortingOrder + 3)
+            .AddComponent<FxSpin>().Set(0f, 0.1f, 11f);
         AddPart(start.gameObject, "RAYS", rays, new Vector3(6f * scale, 0f, 0f), new Vector2(40f * scale, 40f * scale), Color.Lerp(tint, Color.white, 0.2f).WithAlpha(0.6f), BlendMode.Additive, SortingOrder + 2)
             .AddComponent<FxSpin>().Set(-240f, 0.14f, 10f);
 
@@ -168,7 +171,7 @@ public static class SkillTemplates
         var flow = flowGo.AddComponent<BeamFlow>();
         flow.source = mid.GetComponent<SpriteRenderer>();
         flow.streaks = SkillArt.FlowTexture;
-        flow.halo = EffectArt.Band;
+        flow.halo = EffectArt.BeamHalo;
         flow.haloColor = tint.WithAlpha(0.45f);
         flow.color = Color.Lerp(tint, Color.white, 0.35f).WithAlpha(0.55f);
         flow.tileLength = 40f * scale;

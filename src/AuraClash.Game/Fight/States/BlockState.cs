@@ -13,7 +13,10 @@ public abstract class BlockStateBase : FighterState
     {
         fighter.PlaySound(SoundIndex.JUMP);
         fighter.PlayAnimation(AnimationIndex.BLOCK);
+        fighter.effectSpam?.ShowGuardShield(true);
     }
+
+    public override void ExitState() => fighter.effectSpam?.ShowGuardShield(false);
 
     public override void ReloadState(ReloadStateParam? param) => fighter.ForceFacingEnemy();
 }

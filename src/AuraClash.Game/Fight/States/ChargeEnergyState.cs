@@ -47,7 +47,10 @@ public abstract class ChargeEnergyStateBase : FighterState
             fighter.effectSpam?.ShowAuraTranform(true, data.kiColor);
             fighter.PlayAnimation(AnimationIndex.TRANSFORM);
             fighter.PlaySound(SoundIndex.TRANSFORM);
-            fighter.effectSpam?.ActiveSuperAuraFX();
+            fighter.effectSpam?.ActiveSuperAuraFX(data.kiColor);
+            // The transformation is an event: a white-out burst and the camera punching in on it.
+            fighter.effectSpam?.SpawnTransformBurst();
+            FightPorts.instance.camera?.PunchIn(fighter.transform);
             waitTime = data.chargeEnergyData.tranformTime;
             isActiveCharge = false;
             return;

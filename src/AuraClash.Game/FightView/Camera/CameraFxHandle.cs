@@ -74,6 +74,14 @@ public sealed class CameraFxHandle : SingletonComponent<CameraFxHandle>, IFightC
     /// <summary>The on-screen controls, whose band the safe area leaves out while they are shown.</summary>
     public FightControls? controls;
 
+    /// <summary>How long a punch-in holds the camera on its fighter.</summary>
+    public const float PunchTime = 0.7f;
+    /// <summary>The half-height of the view during a punch-in: closer than the close zoom.</summary>
+    public const float PunchSize = NearSize * 0.75f;
+    public Transform? punchTarget;
+    /// <summary>Seconds of punch-in left (0: none).</summary>
+    public float punchLeft;
+
     /// <summary>Width over height of the screen the camera draws to.</summary>
     public static float ScreenAspect => DrawList.DesignWidth / DrawList.DesignHeight;
 
@@ -163,6 +171,16 @@ public sealed class CameraFxHandle : SingletonComponent<CameraFxHandle>, IFightC
         return new Rect(p.X - size.X * 0.5f, p.Y - size.Y * 0.5f, size.X, size.Y);
     }
 
+    /// <summary>
+    /// A transformation's punch-in: for <see cref="PunchTime"/> the view closes in as far as it can
+    /// while both fighters stay inside the safe area (the close-up margin instead of the usual one).
+    /// </summary>
+    public void PunchIn(Transform on)
+    {
+        punchTarget = on;
+        punchLeft = PunchTime;
+    }
+
     // After the fighters moved this frame.
     protected override void LateUpdate()
     {
@@ -171,6 +189,13 @@ public sealed class CameraFxHandle : SingletonComponent<CameraFxHandle>, IFightC
         bool closeUp = showOnlyP1 || showOnlyP2;
         var a = BoxOf(showOnlyP2 ? npcP2! : playerP1!);
         var b = closeUp ? a : BoxOf(npcP2!);
+        if (punchLeft > 0f)
+        {
+            punchLeft -= Time.deltaTime;
+            // Both fighters stay framed; the punch only takes the margin in.
+            if (IsAlive(punchTarget)) closeUp = true;
+            else punchLeft = 0f;
+        }
         Frame(a, b, Time.deltaTime, closeUp);
     }
 

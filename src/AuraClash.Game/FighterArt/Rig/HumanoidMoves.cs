@@ -133,10 +133,11 @@ public static partial class HumanoidRig
         Anim(b, AnimationIndex.INTRO, 1.2f, K(0f, Guard), K(0.3f, gather, CurveType.InCubic), K(0.48f, fistUp with { sy = 1.05f }, CurveType.OutBack),
             K(0.62f, fistUp), K(1.2f, fistUp with { head = 12f, hair = -4f }));
 
-        // Block: forearms crossed in front of the face, braced low.
-        var brace = new Pose(pelX: -0.04f, pelY: -0.12f, torso: -12f, neck: -6f, head: -10f, armF: 96f, foreF: 120f, handF: 10f, armB: 82f, foreB: 134f, handB: 10f,
-            legF: 28f, shinF: -36f, footF: 8f, legB: -22f, shinB: -18f, footB: 40f, hair: 8f, cape: -10f, tail: -16f);
-        Anim(b, AnimationIndex.BLOCK, 0.4f, K(0f, Guard, CurveType.OutCubic), K(0.07f, brace with { sx = 0.97f }, CurveType.OutQuad), K(0.16f, brace), K(0.4f, brace with { pelY = -0.1f }));
+        // Block: forearms crossed high in front of the face, the head tucked behind them, the
+        // stance dropped low and wide; nothing like the idle's loose fists.
+        var brace = new Pose(pelX: -0.05f, pelY: -0.22f, torso: -14f, neck: -8f, head: -14f, armF: 84f, foreF: 150f, handF: 0f, armB: 100f, foreB: 60f, handB: 0f,
+            legF: 40f, shinF: -60f, footF: 20f, legB: -30f, shinB: -34f, footB: 62f, hair: 10f, cape: -12f, tail: -18f);
+        Anim(b, AnimationIndex.BLOCK, 0.4f, K(0f, Guard, CurveType.OutCubic), K(0.07f, brace with { sx = 0.97f }, CurveType.OutQuad), K(0.16f, brace), K(0.4f, brace with { pelY = brace.pelY + 0.02f }));
 
         // Counter: coil, snap an open palm out on the hit, then a watchful stance; the push is a two-palm shove.
         var coil = Guard with { torso = 6f, armF = 30f, foreF = 120f, pelX = -0.05f };

@@ -20,6 +20,7 @@ public static class EffectArt
     private static readonly Lazy<Texture2D> _ring = new(() => Paint(128, 128, "fx/ring", (u, v) => DrawRing(u, v, 1f)));
     private static readonly Lazy<Texture2D> _groundRing = new(() => Paint(160, 40, "fx/ground-ring", (u, v) => DrawRing(u, v, 0.25f)));
     private static readonly Lazy<Texture2D> _hexagon = new(() => Paint(128, 128, "fx/hexagon", DrawHexagon));
+    private static readonly Lazy<Texture2D> _guardShield = new(() => Paint(128, 128, "fx/guard-shield", DrawGuardShield));
     private static readonly Lazy<Texture2D> _bolt = new(() => Paint(64, 64, "fx/bolt", DrawBolt));
     private static readonly Lazy<Texture2D> _rock = new(() => Paint(24, 24, "fx/rock", DrawRock));
     private static readonly Lazy<Texture2D> _streak = new(() => Paint(128, 12, "fx/streak", DrawStreak));
@@ -27,6 +28,7 @@ public static class EffectArt
     private static readonly Lazy<Texture2D> _glow = new(() => Paint(64, 64, "fx/glow", DrawGlow));
     private static readonly Lazy<Texture2D> _speedLines = new(() => Paint(128, 128, "fx/speed-lines", DrawSpeedLines));
     private static readonly Lazy<Texture2D> _auraShell = new(() => Paint(96, 128, "fx/aura-shell", DrawAuraShell));
+    private static readonly Lazy<Texture2D> _beamHalo = new(() => Paint(64, 32, "fx/beam-halo", DrawBeamHalo));
     private static readonly Lazy<Texture2D> _band = new(() => Paint(4, 64, "fx/band", (u, v) => White(MathF.Pow(MathF.Max(0f, 1f - MathF.Abs(v - 0.5f) * 2f), 2f))));
 
     /// <summary>A tongue of fire: round at the root, swaying to a point at the top, denser inside.</summary>
@@ -52,6 +54,12 @@ public static class EffectArt
 
     /// <summary>The block's shield: a blue hexagon with a bright rim and a honeycomb inside (its own colours).</summary>
     public static Texture2D Hexagon => _hexagon.Value;
+
+    /// <summary>
+    /// The guard's standing shield: a blue hexagon drawn with plain alpha, a deep-blue outline
+    /// outside its bright rim and a tinted honeycomb fill, so it reads on a bright sky as on a dark one.
+    /// </summary>
+    public static Texture2D GuardShield => _guardShield.Value;
 
     /// <summary>A jagged forked lightning bolt, for crackling ki.</summary>
     public static Texture2D Bolt => _bolt.Value;
@@ -79,6 +87,20 @@ public static class EffectArt
 
     /// <summary>A soft horizontal band, brightest along its middle line: the halo around a beam.</summary>
     public static Texture2D Band => _band.Value;
+
+    /// <summary>
+    /// A beam's halo stretched once over its length: soft across and faded in and out along it, so
+    /// neither its sides nor its ends show an edge.
+    /// </summary>
+    public static Texture2D BeamHalo => _beamHalo.Value;
+
+    private static Color DrawBeamHalo(float u, float v)
+    {
+        float across = MathF.Abs(v - 0.5f) * 2f;
+        float soft = MathF.Exp(-across * across * 3.2f) * (1f - Edge(0.75f, 1f, across));
+        float along = Edge(0f, 0.1f, u) * (1f - Edge(0.9f, 1f, u));
+        return White(soft * along);
+    }
 
     // ------------------------------------------------------------------ painting
 
@@ -271,6 +293,37 @@ public static class EffectArt
         var blue = new Color(0.3f, 0.66f, 1f);
         var c = Color.Lerp(blue, new Color(0.9f, 0.98f, 1f), whiteness);
         return new Color(c.r, c.g, c.b, a);
+    }
+
+    private static Color DrawGuardShield(float u, float v)
+    {
+        float x = (u - 0.5f) * 2f, y = (v - 0.5f) * 2f;
+        float hex = HexDistance(x, y);
+        // Outside in: a deep outline, the bright rim, a translucent blue body with faint facets.
+        float outline = 1f - Edge(0.9f, 0.95f, hex);
+        float rim = MathF.Exp(-MathF.Pow((hex - 0.84f) / 0.035f, 2f));
+        float inside = 1f - Edge(0.8f, 0.84f, hex);
+        float inner = MathF.Exp(-MathF.Pow((hex - 0.56f) / 0.025f, 2f)) + 0.6f * MathF.Exp(-MathF.Pow((hex - 0.3f) / 0.025f, 2f));
+        float deg = MathF.Atan2(y, x) * Mathf.Rad2Deg;
+        float spoke = MathF.Abs((deg % 60f + 60f) % 60f - 30f);
+        float spokes = Edge(27.5f, 29.6f, spoke) * Edge(0.3f, 0.56f, hex) * 0.7f;
+        float facets = Mathf.Clamp01(inner + spokes);
+        var deep = new Color(0.06f, 0.2f, 0.55f);
+        var body = new Color(0.25f, 0.58f, 1f);
+        var bright = new Color(0.78f, 0.94f, 1f);
+        // The body brightens towards its edge, like light caught in a curved pane.
+        var c = Color.Lerp(body, bright, Mathf.Clamp01(0.8f * facets + 0.3f * Edge(0.3f, 0.8f, hex)));
+        float a = inside * (0.22f + 0.18f * hex + 0.45f * facets);
+        c = Color.Lerp(c, bright, rim);
+        a = MathF.Max(a, rim);
+        // The outline shows only outside the rim.
+        float ring = outline * (1f - inside) * (1f - rim);
+        if (ring > 0f)
+        {
+            c = Color.Lerp(c, deep, ring);
+            a = MathF.Max(a, 0.85f * ring);
+        }
+        return new Color(c.r, c.g, c.b, Mathf.Clamp01(a));
     }
 
     private static float HexDistance(float x, float y)

@@ -19,6 +19,34 @@ public sealed class AutoDestroyFX : Component, IPoolable
 }
 
 /// <summary>
+/// Keeps a one-shot effect on a moving body for its life: an explosion on a fighter who is thrown
+/// back by the blow goes with that fighter instead of hanging in the air where the blow landed.
+/// </summary>
+public sealed class FxFollow : Component, IPoolable
+{
+    public Transform? target;
+    public Vector3 offset;
+
+    /// <summary>Follows <paramref name="on"/> from now, at the effect's present offset from it.</summary>
+    public void Follow(Transform on)
+    {
+        target = on;
+        offset = transform.position - on.position;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (target is null) return;
+        if (!IsAlive(target)) { target = null; return; }
+        transform.position = target.position + offset;
+    }
+
+    public void OnSpawned(SpawnPool pool) => target = null;
+
+    public void OnDespawned(SpawnPool pool) => target = null;
+}
+
+/// <summary>
 /// Colours an effect's pictures: the renderers listed are drawn in their own colour times the tint
 /// (auras take the fighter's KI colour this way).
 /// </summary>

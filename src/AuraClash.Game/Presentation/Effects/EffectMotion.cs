@@ -63,6 +63,11 @@ public sealed class BeamFlow : Renderer
     public float tileLength = 24f;
     /// <summary>Repeats per second the streaks run forward.</summary>
     public float scrollSpeed = 3f;
+    /// <summary>The halo's thickness at the caster's end as a share of its thickness at the head: the beam swells as it goes.</summary>
+    public float taper = 0.6f;
+    /// <summary>How much the light's thickness throbs (a share) and how often (per second).</summary>
+    public float pulse = 0.1f;
+    public float pulsesPerSecond = 5f;
 
     public override void Emit(List<DrawCommand> world)
     {
@@ -74,29 +79,33 @@ public sealed class BeamFlow : Renderer
         var pivot = src.sprite.pivot;
         float x0 = -pivot.X * length, yc = (0.5f - pivot.Y) * thick;
         var m = src.transform.localToWorldMatrix;
+        // The throb runs on the game clock, so it needs no random numbers and stops with a pause.
+        float throb = 1f + pulse * MathF.Sin(Time.time * pulsesPerSecond * MathF.PI * 2f);
         if (halo is not null && haloColor.a > 0f)
         {
-            float h = thick * haloScale * 0.5f;
-            Quad(world, halo, m, x0, yc - h, x0 + length, yc + h, new Rect(0f, 0f, 1f, 1f), haloColor);
+            float h = thick * haloScale * 0.5f * throb;
+            Tapered(world, halo, m, x0, x0 + length, yc, h * taper, h, new Rect(0f, 0f, 1f, 1f), haloColor);
         }
         var tint = color;
         if (streaks is not null && tint.a > 0f && tileLength > 0f)
         {
-            float h = thick * streakScale * 0.5f;
+            float h = thick * streakScale * 0.5f * (1f + 0.5f * (throb - 1f));
             float repeats = length / tileLength;
             // Moving the window back through the picture makes the streaks run forward, away from the caster.
             float offset = -(Time.time * scrollSpeed % 1f);
-            Quad(world, streaks, m, x0, yc - h, x0 + length, yc + h, new Rect(offset, 0f, repeats, 1f), tint);
+            // The streaks keep one thickness: they run inside the tapering halo.
+            Tapered(world, streaks, m, x0, x0 + length, yc, h, h, new Rect(offset, 0f, repeats, 1f), tint);
         }
     }
 
-    private void Quad(List<DrawCommand> world, Texture2D texture, in Matrix3x2 m, float left, float bottom, float right, float top, Rect uv, Color tint)
+    /// <summary>A quad from <paramref name="left"/> to <paramref name="right"/> about the line <paramref name="yc"/>, <paramref name="h0"/> half-thick at its left end and <paramref name="h1"/> at its right.</summary>
+    private void Tapered(List<DrawCommand> world, Texture2D texture, in Matrix3x2 m, float left, float right, float yc, float h0, float h1, Rect uv, Color tint)
     {
         DrawList.AddQuad(world, texture,
-            Vector2.Transform(new Vector2(left, top), m),
-            Vector2.Transform(new Vector2(right, top), m),
-            Vector2.Transform(new Vector2(right, bottom), m),
-            Vector2.Transform(new Vector2(left, bottom), m),
+            Vector2.Transform(new Vector2(left, yc + h0), m),
+            Vector2.Transform(new Vector2(right, yc + h1), m),
+            Vector2.Transform(new Vector2(right, yc - h1), m),
+            Vector2.Transform(new Vector2(left, yc - h0), m),
             uv, tint, BlendMode.Additive, grey);
     }
 }

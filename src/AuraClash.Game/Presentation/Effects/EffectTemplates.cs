@@ -17,11 +17,13 @@ public static class EffectTemplates
     public const string ChargeGround2 = "Fx/ChargeGround2";
     public const string TransformAura = "Fx/TransformAura";
     public const string SuperAura = "Fx/SuperAura";
+    public const string TransformBurst = "Fx/TransformBurst";
     public const string Jump = "Fx/Jump";
     public const string DashStreak = "Fx/DashStreak";
     public const string BackSmoke = "Fx/BackSmoke";
     public const string GroundSmash = "Fx/GroundSmash";
     public const string BlockSpark = "Fx/BlockSpark";
+    public const string GuardShield = "Fx/GuardShield";
     public const string Ghost = "Fx/Ghost";
     public const string Land = "Fx/Land";
     public const string KiBlastMuzzle = "Fx/KiBlast_Muzzle";
@@ -32,6 +34,7 @@ public static class EffectTemplates
     public const string UltimateSpark = "Fx/Ultimate_Spark";
     public const string AuraUltimate = "Fx/Aura_Ultimate";
     public const string BeamExplode = "Fx/Beam_Explode";
+    public const string BeamSplash = "Fx/Beam_Splash";
     public const string HitSparkSmall = "Fx/HitSpark_Small";
     public const string HitSparkHard = "Fx/HitSpark_Hard";
 
@@ -50,11 +53,13 @@ public static class EffectTemplates
         [ChargeGround2] = BuildChargeGround2,
         [TransformAura] = BuildTransformAura,
         [SuperAura] = BuildSuperAura,
+        [TransformBurst] = BuildTransformBurst,
         [Jump] = BuildJump,
         [DashStreak] = BuildDashStreak,
         [BackSmoke] = BuildBackSmoke,
         [GroundSmash] = BuildGroundSmash,
         [BlockSpark] = BuildBlockSpark,
+        [GuardShield] = BuildGuardShield,
         [Ghost] = BuildGhost,
         [Land] = BuildLand,
         [KiBlastMuzzle] = BuildKiBlastMuzzle,
@@ -65,6 +70,7 @@ public static class EffectTemplates
         [UltimateSpark] = BuildUltimateSpark,
         [AuraUltimate] = BuildAuraUltimate,
         [BeamExplode] = BuildBeamExplode,
+        [BeamSplash] = BuildBeamSplash,
         [HitSparkSmall] = BuildHitSparkSmall,
         [HitSparkHard] = BuildHitSparkHard,
     };
@@ -150,14 +156,45 @@ public static class EffectTemplates
         return root;
     }
 
-    /// <summary>The lasting golden aura of a powered-up fighter: a low flicker of flame and rising motes.</summary>
+    /// <summary>
+    /// The lasting aura of a powered-up fighter in its level's KI colour (gold until tinted): a soft
+    /// glow round the body, a steady blaze of flame tongues, a brighter core and rising motes.
+    /// </summary>
     public static GameObject BuildSuperAura()
     {
         var root = Root(SuperAura, 0f);
-        var flames = Flames(root, "Flames", 24f, new FloatRange(12f, 18f), 26f, 0.6f);
-        flames.startColor = Gold.WithAlpha(0.55f);
-        var motes = Embers(root, new Vector2(36f, 56f), 8f);
-        motes.startColor = Gold.WithAlpha(0.8f);
+        var glow = GlowQuad(root, 84f, 108f, 0.26f, BehindOrder);
+        glow.gameObject.AddComponent<FxSpin>().Set(0f, 0.06f, 2.5f);
+        var flames = Flames(root, "Flames", 30f, new FloatRange(18f, 28f), 40f, 0.7f);
+        var core = Core(root, 20f, new FloatRange(10f, 16f), 22f);
+        var motes = Embers(root, new Vector2(40f, 60f), 10f);
+        root.AddComponent<FxTint>().Set(flames, glow, core, motes);
+        root.GetComponent<FxTint>()!.SetColor(Gold);
+        return root;
+    }
+
+    /// <summary>
+    /// The moment of a transformation: a white-out flash that swallows the fighter and its
+    /// surroundings, a shockwave ring racing outward, a star-burst and speed lines at its heart and
+    /// a spray of sparks. A one-shot; the lasting aura takes over as it fades.
+    /// </summary>
+    public static GameObject BuildTransformBurst()
+    {
+        var root = Root(TransformBurst, 0.8f);
+        var whiteOut = Flash(root, SparkOrder, EffectArt.Glow, Color.white, 520f, 0.4f, 0.5f, 1.1f);
+        whiteOut.colorOverLifetimeStart = Color.white;
+        var heart = Flash(root, SparkOrder, EffectArt.Glow, Color.white, 150f, 0.55f, 0.6f, 1.3f);
+        heart.colorOverLifetimeStart = Color.white;
+        var wave = Flash(root, SparkOrder, EffectArt.Ring, KiWhite, 300f, 0.55f, 0.12f, 1.25f);
+        wave.colorOverLifetimeStart = Color.white;
+        var wave2 = Flash(root, SparkOrder, EffectArt.Ring, Gold, 200f, 0.7f, 0.1f, 1.3f);
+        wave2.colorOverLifetimeStart = new Color(1f, 1f, 1f, 0.8f);
+        var star = Flash(root, SparkOrder, EffectArt.StarBurst, Color.white, 140f, 0.35f, 0.5f, 1.3f);
+        star.startRotation = new FloatRange(0f, 360f);
+        var lines = Flash(root, SparkOrder, EffectArt.SpeedLines, Color.white.WithAlpha(0.9f), 260f, 0.45f, 0.6f, 1.3f);
+        lines.startRotation = new FloatRange(0f, 360f);
+        SparkBits(root, 24, KiWhite, new FloatRange(160f, 320f), 0.7f, 1.4f);
+        FloorRing(root, 0.6f, 120f, new Color(1f, 0.97f, 0.9f, 0.7f));
         return root;
     }
 
@@ -395,12 +432,38 @@ public static class EffectTemplates
     public static GameObject BuildBlockSpark()
     {
         var root = Root(BlockSpark, 0.3f);
-        var shield = Flash(root, SparkOrder, EffectArt.Hexagon, Color.white, 36f, 0.26f, 0.75f, 1.1f);
-        shield.blend = BlendMode.Additive;
+        // Plain alpha in the shield's own blues: an additive white flare vanished against a bright sky.
+        var shield = Flash(root, SparkOrder, EffectArt.GuardShield, Color.white, 40f, 0.26f, 0.75f, 1.1f);
+        shield.blend = BlendMode.Alpha;
         shield.colorOverLifetimeStart = new Color(1f, 1f, 1f, 1f);
+        Flash(root, SparkOrder, EffectArt.Hexagon, Color.white.WithAlpha(0.8f), 30f, 0.18f, 0.6f, 1.2f);
         var ring = Flash(root, SparkOrder, EffectArt.Ring, BlockBlue, 34f, 0.2f, 0.5f, 1.5f);
         ring.colorOverLifetimeStart = new Color(1f, 1f, 1f, 0.8f);
         SparkBits(root, 8, BlockBlue, new FloatRange(80f, 160f), 0.3f, 0.9f);
+        return root;
+    }
+
+    /// <summary>
+    /// The shield a guarding fighter holds up for as long as it guards: a blue hexagon a little
+    /// taller than the body, in front of it, throbbing gently, with a soft blue glow behind its pane.
+    /// Shown and hidden by the fighter (it is not a one-shot).
+    /// </summary>
+    public static GameObject BuildGuardShield()
+    {
+        var root = Root(GuardShield, 0f);
+        var glow = GlowQuad(root, 92f, 96f, 0.28f, SparkOrder - 3);
+        glow.color = new Color(0.4f, 0.72f, 1f, 0.3f);
+        glow.blend = BlendMode.Additive;
+        var pane = new GameObject("Pane");
+        pane.transform.SetParent(root.transform, false);
+        var q = pane.AddComponent<QuadRenderer>();
+        q.width = 76f;
+        q.height = 80f;
+        q.texture = EffectArt.GuardShield;
+        q.blend = BlendMode.Alpha;
+        q.color = new Color(1f, 1f, 1f, 0.9f);
+        q.sortingOrder = SparkOrder - 2;
+        pane.AddComponent<FxSpin>().Set(0f, 0.03f, 3f);
         return root;
     }
 
@@ -446,6 +509,33 @@ public static class EffectTemplates
         var root = BuildExplosion(BeamExplode, 0.8f, 72f, 30, 14, KiWhite);
         var second = Flash(root, SparkOrder, EffectArt.Ring, KiBlue, 96f, 0.5f, 0.3f, 1.5f);
         second.colorOverLifetimeStart = new Color(1f, 1f, 1f, 0.7f);
+        root.AddComponent<FxFollow>();
+        return root;
+    }
+
+    /// <summary>
+    /// Where a beam meets a body or a guard: a white-hot flare, a blue shock ring and a spray of
+    /// sparks thrown back along the beam (the template faces +x; the beam turns it to face its caster).
+    /// </summary>
+    public static GameObject BuildBeamSplash()
+    {
+        var root = Root(BeamSplash, 0.3f);
+        var flare = Flash(root, SparkOrder, EffectArt.Glow, Color.white, 46f, 0.16f, 0.7f, 1.2f);
+        flare.colorOverLifetimeStart = Color.white;
+        var star = Flash(root, SparkOrder, EffectArt.StarBurst, KiWhite, 40f, 0.14f, 0.6f, 1.2f);
+        star.startRotation = new FloatRange(0f, 360f);
+        var ring = Flash(root, SparkOrder, EffectArt.Ring, KiBlue, 34f, 0.2f, 0.4f, 1.3f);
+        ring.colorOverLifetimeStart = new Color(1f, 1f, 1f, 0.85f);
+        var spray = Burst(root, SparkOrder, 12, EffectArt.Glint, KiWhite, BlendMode.Additive);
+        spray.startColorB = KiBlue;
+        spray.shape = ParticleShape.Point;
+        spray.direction = Vector2.UnitX;
+        spray.directionSpread = 70f;
+        spray.startSpeed = new FloatRange(120f, 260f);
+        spray.drag = 4f;
+        spray.startLifetime = new FloatRange(0.12f, 0.26f);
+        spray.startSize = new FloatRange(4f, 8f);
+        spray.sizeOverLifetimeEnd = 0.3f;
         return root;
     }
 

@@ -9,8 +9,9 @@ namespace AuraClash.Game.Presentation;
 /// <summary>
 /// The after-image trail of a running fighter. While it runs, every third frame a part copies the
 /// fighter's current pose (the draw commands its renderer emits) and stays where it was taken; each
-/// part lives 15 frames. The parts are tinted with the run's colour, the newest nearly at the run's
-/// alpha and each older one fainter, down to nothing for the oldest.
+/// part lives 9 frames, so no more than <see cref="MaxParts"/> are ever out: more copies pile into
+/// a muddy stack rather than a trail. The parts are tinted with the run's colour, each fading with
+/// its age from the run's alpha towards nothing.
 /// </summary>
 public sealed class GhostEffect : Component
 {
@@ -19,11 +20,12 @@ public sealed class GhostEffect : Component
     public Renderer? spriteRenderer;
     public Color color = new(1f, 1f, 1f, 100f / 255f);
     public bool isActive;
-    // Five parts are out at a time (one every third frame, each living 15): room for them from the start.
-    public List<GhostPart> ghostList = new(8);
+    /// <summary>The most after-images out at once.</summary>
+    public const int MaxParts = 3;
+    public List<GhostPart> ghostList = new(MaxParts + 1);
     public Transform? m_Trans;
     public float alpha;
-    public int destroyFrame = 15;
+    public int destroyFrame = 9;
     public int frameSpawm;
 
     protected override void Awake()
@@ -81,6 +83,13 @@ public sealed class GhostEffect : Component
         {
             if (frameSpawm <= 0)
             {
+                // A trail whose parts live longer than three spawns keeps its newest three.
+                while (ghostList.Count >= MaxParts)
+                {
+                    var oldest = ghostList[0];
+                    ghostList.RemoveAt(0);
+                    if (IsAlive(oldest)) ReturnPart(oldest);
+                }
                 SpawnPart();
                 frameSpawm = 2;
             }
@@ -90,9 +99,13 @@ public sealed class GhostEffect : Component
             }
         }
 
-        int n = ghostList.Count;
-        float step = n > 0 ? alpha / n : 0f;
-        for (int i = 0; i < n; i++) ghostList[i].tint = color.WithAlpha(step * i);
+        // Each part fades with its own age, so the newest is the strongest and the oldest is nearly gone.
+        float life = MathF.Max(1, destroyFrame);
+        for (int i = 0; i < ghostList.Count; i++)
+        {
+            var part = ghostList[i];
+            part.tint = color.WithAlpha(alpha * 0.8f * (1f - part.age / life));
+        }
     }
 
     private void SpawnPart()

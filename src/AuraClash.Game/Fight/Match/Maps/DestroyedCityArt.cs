@@ -216,9 +216,28 @@ internal static class DestroyedCityArt
             for (int px = 0; px < cv.width; px++)
             {
                 float x = cv.X(px);
-                float n = MapNoise.Fbm(x * 0.0625f, y * 0.1f, 3, 71);
+                // The street runs away from the viewer: its texture grows finer towards the kerb.
+                float near = 0.45f + depth;
+                float n = MapNoise.Fbm(x * 0.0625f / near, y * 0.1f / near, 3, 71);
                 float fine = MapNoise.Hash(px, py, 73);
                 var c = Color.Lerp(asphalt, deep, Mathf.Clamp01(depth * 0.85f + (n - 0.5f) * 0.6f));
+                // Patches of broken asphalt and lighter, dusty concrete between them.
+                float patch = MapNoise.Fbm(x * 0.012f / near + 11f, y * 0.05f / near, 3, 81);
+                if (patch > 0.58f) c = Color.Lerp(c, C(0.46f, 0.38f, 0.36f), MapCanvas.Smooth((patch - 0.58f) * 10f) * 0.5f);
+                // Scattered grit and stones, each lit on top and shadowed below.
+                float grit = MapNoise.Value(x * 0.5f / near, y * 0.9f / near, 83);
+                if (grit > 0.86f) c = Color.Lerp(c, C(0.62f, 0.50f, 0.44f), (grit - 0.86f) * 4f);
+                else if (grit < 0.08f) c = Color.Lerp(c, deep, (0.08f - grit) * 5f);
+                // The sky's light lies across the street in a broad warm band that fades toward the viewer.
+                c = Color.Lerp(c, C(0.62f, 0.34f, 0.28f), 0.28f * MapCanvas.Smooth(1f - depth * 1.6f));
+                // A kerb of broken stones along the far edge, with a dark gutter in front of it.
+                if (y > -12f && y <= -6f)
+                {
+                    float stone = ((x % 22f) + 22f) % 22f;
+                    bool gap = stone < 1.6f || MapNoise.Hash((int)MathF.Floor(x / 22f), 5, 87) < 0.2f;
+                    c = gap ? Color.Lerp(c, deep, 0.6f) : Color.Lerp(C(0.52f, 0.42f, 0.40f), C(0.72f, 0.56f, 0.48f), Mathf.Clamp01((y + 12f) / 6f));
+                }
+                else if (y > -16f && y <= -12f) c = Color.Lerp(c, deep, 0.55f);
                 c = Shift(c, (fine - 0.5f) * 0.06f);
                 // Cracks: thin lines where the noise crosses a level.
                 float crack = MathF.Abs(MapNoise.Fbm(x * 0.02f, y * 0.06f, 3, 77) - 0.5f);

@@ -238,12 +238,57 @@ internal sealed class MapCanvas
 
     public Texture2D ToTexture(string name)
     {
+        BleedIntoClear(2);
         var t = new Texture2D(width, height, name);
         var p = t.pixels;
         for (int i = 0; i < p.Length; i++)
             p[i] = new Color(Mathf.Clamp01(_r[i]), Mathf.Clamp01(_g[i]), Mathf.Clamp01(_b[i]), Mathf.Clamp01(_a[i])).ToRgba32();
         t.Apply();
         return t;
+    }
+
+    /// <summary>
+    /// Gives fully clear pixels next to painted ones the colour of their painted neighbours (their
+    /// alpha stays 0). A clear pixel is black underneath, and a picture filtered as it is scaled
+    /// blends that black into the anti-aliased rim of every shape: a thin grey outline round every
+    /// cloud and crest.
+    /// </summary>
+    internal void BleedIntoClear(int passes)
+    {
+        var done = new bool[_a.Length];
+        for (int i = 0; i < _a.Length; i++) done[i] = _a[i] > 0f;
+        var next = new List<int>();
+        for (int pass = 0; pass < passes; pass++)
+        {
+            next.Clear();
+            for (int py = 0; py < height; py++)
+                for (int px = 0; px < width; px++)
+                {
+                    int i = py * width + px;
+                    if (done[i]) continue;
+                    float r = 0f, g = 0f, b = 0f, w = 0f;
+                    for (int dy = -1; dy <= 1; dy++)
+                    {
+                        int y = py + dy;
+                        if (y < 0 || y >= height) continue;
+                        for (int dx = -1; dx <= 1; dx++)
+                        {
+                            int x = px + dx;
+                            if (x < 0 || x >= width || (dx == 0 && dy == 0)) continue;
+                            int j = y * width + x;
+                            if (!done[j]) continue;
+                            // Painted pixels count by their cover; bled ones (alpha 0) a little.
+                            float k = MathF.Max(_a[j], 0.05f);
+                            r += _r[j] * k; g += _g[j] * k; b += _b[j] * k; w += k;
+                        }
+                    }
+                    if (w <= 0f) continue;
+                    _r[i] = r / w; _g[i] = g / w; _b[i] = b / w;
+                    next.Add(i);
+                }
+            foreach (int i in next) done[i] = true;
+            if (next.Count == 0) break;
+        }
     }
 
     public static float Smooth(float t)

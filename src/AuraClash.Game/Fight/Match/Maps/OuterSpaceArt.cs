@@ -416,16 +416,41 @@ internal static class OuterSpaceArt
 
     private static void Crater(MapCanvas cv, float x, float y, float r, SpacePalette p)
     {
+        // Seen from low: a bowl whose far inner wall catches the light from the upper left while the
+        // near wall and the floor of the bowl sink into shadow, inside a raised rim lit along its
+        // top and casting a soft shadow on the ground in front of it.
         float ry = r * 0.38f;
-        int x0 = Math.Max(0, cv.Px(x - r * 1.2f)), x1 = Math.Min(cv.width - 1, cv.Px(x + r * 1.2f));
-        int y0 = Math.Max(0, cv.Py(y + ry * 1.5f)), y1 = Math.Min(cv.height - 1, cv.Py(y - ry * 1.5f));
+        int x0 = Math.Max(0, cv.Px(x - r * 1.45f)), x1 = Math.Min(cv.width - 1, cv.Px(x + r * 1.45f));
+        int y0 = Math.Max(0, cv.Py(y + ry * 1.7f)), y1 = Math.Min(cv.height - 1, cv.Py(y - ry * 1.9f));
         for (int py = y0; py <= y1; py++)
             for (int px = x0; px <= x1; px++)
             {
                 float nx = (cv.X(px) - x) / r, ny = (cv.Y(py) - y) / ry;
                 float d = MathF.Sqrt(nx * nx + ny * ny);
-                if (d < 1f) cv.Tint(px, py, p.rockDark, 0.55f * (1f - d * 0.4f) * MapCanvas.Smooth((1f - d) * 6f) + (ny > 0f ? 0.15f : 0f));
-                else if (d < 1.25f && ny < 0.2f) cv.Tint(px, py, p.rockLit, 0.4f * (1f - (d - 1f) / 0.25f));
+                if (d < 1f)
+                {
+                    float edge = MapCanvas.Smooth((1f - d) * 5f);
+                    // The far wall (upper half of the ellipse) faces the viewer and the light.
+                    float wall = MapCanvas.Smooth(ny * 1.4f + 0.2f) * MapCanvas.Smooth(d * 1.6f - 0.3f);
+                    float lit = Mathf.Clamp01(wall * (0.75f - nx * 0.35f));
+                    float bowl = (0.35f + 0.4f * (1f - d)) * edge;
+                    cv.Tint(px, py, p.rockDark, bowl * (1f - lit));
+                    cv.Tint(px, py, p.rockLit, 0.55f * lit * edge);
+                }
+                else if (d < 1.3f)
+                {
+                    // The rim: brightest on its upper, lit side, shading round to the front.
+                    float t = 1f - MathF.Abs(d - 1.12f) / 0.18f;
+                    if (t <= 0f) continue;
+                    float top = Mathf.Clamp01(0.5f - ny * 0.6f - nx * 0.25f);
+                    cv.Tint(px, py, p.rockLit, 0.45f * MapCanvas.Smooth(t) * top);
+                    cv.Tint(px, py, p.rockDark, 0.3f * MapCanvas.Smooth(t) * (1f - top) * (ny < 0f ? 1f : 0.3f));
+                }
+                else if (ny < -0.6f && d < 1.75f)
+                {
+                    // The rim's shadow on the ground in front.
+                    cv.Tint(px, py, p.rockDark, 0.22f * (1f - (d - 1.3f) / 0.45f));
+                }
             }
     }
 }

@@ -57,7 +57,9 @@ internal static class PaintKit
         {
             float x = cv.X(px);
             float h = ridge(x);
-            float slope = (ridge(x + 3f) - ridge(x - 3f)) / 6f;
+            // The slope over a wide step: a straight face keeps its tone, but light and shadow meet
+            // over a soft band at the crest instead of splitting the peak down a hard line.
+            float slope = (ridge(x + 22f) - ridge(x - 22f)) / 44f;
             for (int py = 0; py < cv.height; py++)
             {
                 float y = cv.Y(py);
@@ -67,8 +69,10 @@ internal static class PaintKit
                 // Faces: the crest's slope carried down with some rock noise, so ridges show gullies.
                 float gully = (MapNoise.Fbm(x * 0.045f, y * 0.012f, 3, seed) - 0.5f) * 1.6f;
                 float s = (lightFromLeft ? slope : -slope) + gully * 0.6f;
-                float light = MapCanvas.Smooth(s * 1.2f + 0.5f);
-                var c = Color.Lerp(shadow, lit, light);
+                float light = MapCanvas.Smooth(s * 0.9f + 0.5f);
+                // Deeper down a face the light spreads round: the shadow side lightens towards the foot.
+                light = Mathf.Clamp01(light + 0.25f * Mathf.Clamp01(d / 160f) * (1f - light));
+                var c = Color.Lerp(shadow, lit, 0.18f + 0.82f * light);
                 if (y > snowLine)
                 {
                     float snow = MapCanvas.Smooth((y - snowLine) / 25f + (MapNoise.Value(x * 0.1f, y * 0.1f, seed + 5) - 0.5f));

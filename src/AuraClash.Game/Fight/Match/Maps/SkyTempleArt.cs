@@ -30,12 +30,14 @@ internal static class SkyTempleArt
 
         var near = MapScene.Layer(b, "Temple", MapScene.NearDepth);
         var t = near.transform;
-        float[] columns = { -560f, -215f, 215f, 560f };
+        // The columns stand at the sides of the hall, clear of the middle where the fight is framed;
+        // a column in the middle of the view cut the frame in half.
+        float[] columns = { -600f, -380f, 380f, 600f };
         for (int i = 0; i < columns.Length; i++)
-            MapScene.Painted(t, "Column" + i, Rect.MinMax(columns[i] - 30f, -112f, columns[i] + 30f, 178f), MapScene.NearLayer, "temple/column", PaintColumn);
-        MapScene.Painted(t, "Lintel", Rect.MinMax(-275f, 160f, 275f, 205f), MapScene.NearLayer + 1, "temple/lintel", PaintLintel);
-        MapScene.Painted(t, "LintelFar", Rect.MinMax(-620f, 160f, -155f, 205f), MapScene.NearLayer + 1, "temple/lintel", PaintLintel);
-        MapScene.Painted(t, "LintelFar2", Rect.MinMax(155f, 160f, 620f, 205f), MapScene.NearLayer + 1, "temple/lintel", PaintLintel);
+            MapScene.Painted(t, "Column" + i, Rect.MinMax(columns[i] - 24f, -112f, columns[i] + 24f, 178f), MapScene.NearLayer, "temple/column", PaintColumn);
+        MapScene.Painted(t, "Lintel", Rect.MinMax(-440f, 160f, 440f, 205f), MapScene.NearLayer + 1, "temple/lintel", PaintLintel);
+        MapScene.Painted(t, "LintelFar", Rect.MinMax(-660f, 160f, -320f, 205f), MapScene.NearLayer + 1, "temple/lintel", PaintLintel);
+        MapScene.Painted(t, "LintelFar2", Rect.MinMax(320f, 160f, 660f, 205f), MapScene.NearLayer + 1, "temple/lintel", PaintLintel);
         MapScene.Painted(t, "BannerL", Rect.MinMax(-170f, 40f, -120f, 162f), MapScene.NearLayer + 2, "temple/banner", PaintBanner);
         MapScene.Painted(t, "BannerR", Rect.MinMax(120f, 40f, 170f, 162f), MapScene.NearLayer + 2, "temple/banner", PaintBanner);
         MapScene.Painted(t, "LanternL", Rect.MinMax(-330f, -112f, -290f, -40f), MapScene.NearLayer + 2, "temple/lantern", PaintLantern);

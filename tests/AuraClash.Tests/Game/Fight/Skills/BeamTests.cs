@@ -1,6 +1,8 @@
 using System.Numerics;
 using AuraClash.Engine;
 using AuraClash.Game.Fight;
+using AuraClash.Game.Presentation;
+using AuraClash.Engine.Physics2D;
 using Xunit;
 
 namespace AuraClash.Tests.Game.Fight.Skills;
@@ -34,6 +36,43 @@ public class BeamTests
         Assert.Equal(SkillFixture.Hp - 150, f.npc.hp);
         Assert.Equal(reach, beam.currentDistance); // an ended beam no longer grows
         Assert.Equal(6, f.Sparks);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_beam_splashes_where_it_meets_the_body_or_the_guard_and_explodes_on_the_victim(bool guarding)
+    {
+        using var f = new SkillFixture();
+        f.player.GetHitData(HitDataIndexName.ULTIMATE_MOVE_0)!.hitFx = EffectTemplates.BeamExplode;
+        if (guarding) f.npc.ChangeState(f.npc.blockState);
+        var beam = f.Spawn<KiBeam>(SkillTemplates.UltimateBeamPath, f.player, PlayerHands, Vector3.UnitX);
+        var body = f.npc.GetComponentInChildren<BoxCollider2D>()!.GetWorldBox();
+        float nearFace = body.center.X - body.halfExtents.X;
+        var sparkXs = new HashSet<float>();
+        int splashes = 0;
+        for (int i = 0; i < 90 && !beam.isEndSkill; i++)
+        {
+            f.Tick();
+            foreach (var t in f.pool.spawned)
+                if (t.name == SkillFixture.SparkFx) sparkXs.Add(t.position.X);
+            splashes = Math.Max(splashes, f.pool.CountSpawned(EffectTemplates.BeamSplash));
+        }
+        Assert.True(beam.isEndSkill);
+        // Each small hit's spark and splash sits on the body's near face, never in the air before it.
+        Assert.NotEmpty(sparkXs);
+        Assert.All(sparkXs, x => Assert.Equal(nearFace, x, 2));
+        Assert.True(splashes >= 1);
+        var splash = f.pool.spawned.First(t => t.name == EffectTemplates.BeamSplash);
+        Assert.Equal(nearFace, splash.position.X, 2);
+
+        // The final explosion goes off at the victim's body centre, and goes with the body when it moves.
+        var boom = Assert.Single(f.pool.spawned, t => t.name == EffectTemplates.BeamExplode);
+        Assert.Equal(body.center.X, boom.position.X, 2);
+        Assert.Equal(body.center.Y, boom.position.Y, 2);
+        f.npc.transform.position += new Vector3(40f, 0f, 0f);
+        f.Tick();
+        Assert.Equal(body.center.X + 40f, boom.position.X, 2);
     }
 
     public static TheoryData<Vector3, Vector3, bool> Aims => new()

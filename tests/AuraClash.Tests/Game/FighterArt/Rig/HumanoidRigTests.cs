@@ -74,6 +74,44 @@ public class HumanoidRigTests
         Assert.InRange(idle.FindBone(RigParts.Hair)!.worldPosition.Y, 1.5f, 2.0f);
     }
 
+    /// <summary>
+    /// The guard reads at a glance as something other than the idle: the forearms cross high in
+    /// front of the face and the stance drops, the feet still on the floor; name and length stay.
+    /// </summary>
+    [Fact]
+    public void The_guard_crosses_the_forearms_high_and_drops_the_stance()
+    {
+        using var host = new HeadlessHost();
+        var rig = BuildRig();
+        Assert.Equal(0.4f, rig.FindAnimation(AnimationIndex.BLOCK)!.duration, 4);
+        var idle = Pose(rig, AnimationIndex.IDLE, 0f);
+        var guard = Pose(rig, AnimationIndex.BLOCK, 0.3f);
+        Vector2 At(Skeleton s, string bone) { var p = s.FindBone(bone)!.worldPosition; return new Vector2(p.X, p.Y); }
+
+        Assert.True(At(guard, RigParts.Pelvis).Y < At(idle, RigParts.Pelvis).Y - 0.12f, $"the stance drops: {At(guard, RigParts.Pelvis)} vs {At(idle, RigParts.Pelvis)}, head {At(guard, RigParts.Head)} vs {At(idle, RigParts.Head)}");
+        float soles = MathF.Min(At(guard, RigParts.FootFront).Y, At(guard, RigParts.FootBack).Y);
+        Assert.InRange(soles, -2.2f, -1.85f);
+
+        // Both wrists at least at the chin, in front of the body.
+        var neck = At(guard, RigParts.Neck);
+        foreach (var hand in new[] { RigParts.HandFront, RigParts.HandBack })
+        {
+            var w = At(guard, hand);
+            Assert.True(w.Y > neck.Y, hand + " is up at the face");
+            Assert.True(w.X > At(guard, RigParts.Pelvis).X, hand + " is in front");
+        }
+        // The two forearms (elbow to wrist) cross each other.
+        var (a0, a1) = (At(guard, RigParts.LowerArmFront), At(guard, RigParts.HandFront));
+        var (b0, b1) = (At(guard, RigParts.LowerArmBack), At(guard, RigParts.HandBack));
+        static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
+        bool crossed = Cross(a0, a1, b0) * Cross(a0, a1, b1) < 0f && Cross(b0, b1, a0) * Cross(b0, b1, a1) < 0f;
+        Assert.True(crossed, $"forearms {a0}->{a1} and {b0}->{b1} do not cross");
+        // The idle holds its fists apart: it does not cross them.
+        var (i0, i1) = (At(idle, RigParts.LowerArmFront), At(idle, RigParts.HandFront));
+        var (j0, j1) = (At(idle, RigParts.LowerArmBack), At(idle, RigParts.HandBack));
+        Assert.False(Cross(i0, i1, j0) * Cross(i0, i1, j1) < 0f && Cross(j0, j1, i0) * Cross(j0, j1, i1) < 0f);
+    }
+
     /// <summary>The "Hit" event fires on the animations of the fight's timing table, at those times, on a key of the pose; nowhere else.</summary>
     [Theory]
     [MemberData(nameof(AnimationNames))]

@@ -118,7 +118,7 @@ public class EffectTests
     }
 
     [Fact]
-    public void After_images_copy_the_pose_every_third_frame_fade_toward_the_oldest_and_leave_after_fifteen_frames()
+    public void After_images_copy_the_pose_every_third_frame_fade_with_age_and_never_exceed_three()
     {
         using var host = new HeadlessHost();
         var f = Make();
@@ -129,21 +129,40 @@ public class EffectTests
         Assert.Equal(1, f.ghost.ghostList[0].commandCount);
         Assert.Equal(f.pose.sortingOrder - 1, f.ghost.ghostList[0].sortingOrder);
 
-        host.Step(14); // 15 frames: parts born on frames 1, 4, 7, 10, 13
+        // A long run: at no frame are more than three copies out, in the list or in the pool.
+        for (int frame = 0; frame < 60; frame++)
+        {
+            host.Step();
+            Assert.InRange(f.ghost.ghostList.Count, 1, GhostEffect.MaxParts);
+            Assert.InRange(f.pool.CountSpawned(EffectTemplates.Ghost), 1, GhostEffect.MaxParts);
+        }
         var parts = f.ghost.ghostList;
-        Assert.Equal(5, parts.Count);
-        for (int i = 0; i < parts.Count; i++) Assert.Equal(0.5f * i / 5f, parts[i].tint.a, 4);
-        Assert.Equal(0.5f - 0.5f / 5f, parts[^1].tint.a, 4);
-
-        Assert.Equal(14, parts[0].age);
-        host.Step(); // the first part has lived its 15 frames and its instance makes the new one
-        Assert.Equal(new[] { 12, 9, 6, 3, 0 }, f.ghost.ghostList.Select(p => p.age).ToArray());
-        Assert.Equal(5, f.pool.CountSpawned(EffectTemplates.Ghost));
+        Assert.Equal(3, parts.Count);
+        // Oldest first, each fainter than the one after it, none at the trail's full strength.
+        for (int i = 1; i < parts.Count; i++)
+        {
+            Assert.True(parts[i - 1].age > parts[i].age);
+            Assert.True(parts[i - 1].tint.a < parts[i].tint.a);
+        }
+        Assert.All(parts, p => Assert.InRange(p.tint.a, 0.001f, 0.5f));
 
         f.ghost.StopGhostFx();
-        host.Step(15);
+        host.Step(10);
         Assert.Empty(f.ghost.ghostList);
         Assert.Equal(0, f.pool.CountSpawned(EffectTemplates.Ghost));
+    }
+
+    [Fact]
+    public void A_trail_whose_parts_outlive_three_spawns_keeps_only_its_newest_three()
+    {
+        using var host = new HeadlessHost();
+        var f = Make();
+        f.ghost.destroyFrame = 40;
+        f.ghost.RunGhostFx(new Color(1f, 1f, 1f, 0.6f));
+        host.Step(28); // parts born on frames 1, 4, ..., 28
+        Assert.Equal(GhostEffect.MaxParts, f.ghost.ghostList.Count);
+        Assert.Equal(GhostEffect.MaxParts, f.pool.CountSpawned(EffectTemplates.Ghost));
+        Assert.Equal(new[] { 6, 3, 0 }, f.ghost.ghostList.Select(p => p.age).ToArray());
     }
 
     [Fact]
