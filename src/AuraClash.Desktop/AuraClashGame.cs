@@ -136,8 +136,8 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
         for (int i = 0; i < due && !_ending.requested; i++)
         {
             _accumulator -= TimeState.DefaultStep;
-            // only the last step of a catch-up builds a draw list: the others would never be shown
-            StepOnce(draw: i == due - 1);
+            // the draw list is built when a frame is drawn, blended between the last two steps
+            StepOnce(draw: false);
             _input.StepTaken(raw);
             foreach (var mode in _modes) mode.AfterStep();
         }
@@ -192,6 +192,9 @@ public sealed class AuraClashGame : Microsoft.Xna.Framework.Game
         try
         {
             foreach (var mode in _modes) mode.BeforeRender();
+            // The display may draw faster than the logic steps: show the fighters, effects and camera
+            // as far between the last two steps as the time not yet stepped says.
+            _loop.BuildDrawList((float)(_accumulator / TimeState.DefaultStep));
             _renderer?.Draw(_loop.drawList, CurrentLetterbox());
             foreach (var mode in _modes) mode.AfterRender();
         }

@@ -15,6 +15,10 @@ public sealed class SkeletonAnimation : Renderer
     private Skeleton? _skeleton;
     private AnimationState? _state;
 
+    // The bones' pose when the step in _pastFrame began, for drawing between steps.
+    private Matrix3x2[] _pastPose = Array.Empty<Matrix3x2>();
+    private int _pastFrame = -1;
+
     public SkeletonData? skeletonData
     {
         get => _skeletonData;
@@ -72,6 +76,7 @@ public sealed class SkeletonAnimation : Renderer
     {
         if (_skeleton is null || _state is null) return;
         float dt = (unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime) * timeScale;
+        KeepPastPose(_skeleton);
         _state.Update(dt);
         _state.Apply(_skeleton);
         _skeleton.UpdateWorldTransform();
@@ -84,13 +89,16 @@ public sealed class SkeletonAnimation : Renderer
         var toWorld = transform.localToWorldMatrix;
         var tint = color * sk.color;
         var order = sk.drawOrder;
+        var ip = EngineContext.Current.interpolation;
+        float alpha = ip.alpha;
+        bool blend = alpha < 1f && _pastFrame == ip.frame && _pastPose.Length == sk.bones.Count;
         for (int i = 0; i < order.Length; i++)
         {
             var slot = order[i];
             if (slot.attachment is not RegionAttachment region) continue;
             var c = tint * slot.color * region.color;
             if (c.a <= 0f) continue;
-            var m = slot.bone.worldMatrix * toWorld;
+            var m = (blend ? BlendedBone(slot.bone, alpha) : slot.bone.worldMatrix) * toWorld;
             var sprite = region.sprite;
             DrawList.AddQuad(world, sprite.texture,
                 Vector2.Transform(region.GetCorner(0), m),
@@ -113,8 +121,29 @@ public sealed class SkeletonAnimation : Renderer
         }
     }
 
+    /// <summary>Keeps the bones' pose as the step begins (a fresh skeleton has none, so it is drawn as is).</summary>
+    private void KeepPastPose(Skeleton sk)
+    {
+        var ip = EngineContext.Current.interpolation;
+        if (!ip.stepping) return;
+        var bones = sk.bones;
+        if (_pastPose.Length != bones.Count) _pastPose = new Matrix3x2[bones.Count];
+        for (int i = 0; i < bones.Count; i++) _pastPose[i] = bones[i].worldMatrix;
+        _pastFrame = ip.frame;
+    }
+
+    private Matrix3x2 BlendedBone(Bone bone, float alpha)
+    {
+        var past = _pastPose[bone.data.index];
+        var now = bone.worldMatrix;
+        // A bone that mirrored this step (the skeleton flipped) shows its new side at once.
+        if ((past.GetDeterminant() < 0f) != (now.GetDeterminant() < 0f)) return now;
+        return Matrix3x2.Lerp(past, now, alpha);
+    }
+
     private void Rebuild()
     {
+        _pastFrame = -1;
         if (_skeletonData is null)
         {
             _skeleton = null;

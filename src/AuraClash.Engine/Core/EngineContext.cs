@@ -26,6 +26,7 @@ public sealed class EngineContext
         objects = new ObjectRegistry(this);
         sequences = new SequenceRunner(this);
         sceneManager = new SceneManager(this);
+        interpolation = new Rendering.DrawInterpolation(this);
         contentRoot = ContentLocator.FindContentRoot();
     }
 
@@ -51,6 +52,9 @@ public sealed class EngineContext
     public ObjectRegistry objects { get; }
     public SequenceRunner sequences { get; }
     public SceneManager sceneManager { get; }
+
+    /// <summary>How drawn frames blend between the last two logic steps.</summary>
+    public Rendering.DrawInterpolation interpolation { get; }
 
     /// <summary>The folder for settings, saves and logs.</summary>
     public string dataFolder { get; }

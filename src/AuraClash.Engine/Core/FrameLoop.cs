@@ -36,6 +36,15 @@ public sealed class FrameLoop
     {
         context.MakeCurrent();
         context.time.Advance();
+        context.interpolation.BeginStep();
+        try { RunStep(); }
+        finally { context.interpolation.EndStep(); }
+        if (draw) BuildDrawList();
+        context.sequences.TickEndOfFrame();
+    }
+
+    private void RunStep()
+    {
         var systems = context.frameStartSystems;
         for (int i = 0; i < systems.Length; i++)
         {
@@ -60,14 +69,26 @@ public sealed class FrameLoop
             catch (Exception e) { LogFailure(systems[i], e); }
         }
         context.objects.ProcessDestroys();
-        if (draw) BuildDrawList();
-        context.sequences.TickEndOfFrame();
     }
 
     /// <summary>Rebuilds <see cref="drawList"/> from the current state of every renderer (a frame's draw step on its own).</summary>
-    public void BuildDrawList()
+    public void BuildDrawList() => BuildDrawList(1f);
+
+    /// <summary>
+    /// Rebuilds <see cref="drawList"/> as seen <paramref name="alpha"/> of the way from the step
+    /// before the last to the last (1 draws the last step exactly); the logic's values are back in
+    /// place when this returns.
+    /// </summary>
+    public void BuildDrawList(float alpha)
     {
         context.MakeCurrent();
+        context.interpolation.BeginDraw(alpha);
+        try { DrawSystems(); }
+        finally { context.interpolation.EndDraw(); }
+    }
+
+    private void DrawSystems()
+    {
         drawList.Clear();
         var systems = context.drawSystems;
         for (int i = 0; i < systems.Length; i++)

@@ -115,6 +115,8 @@ public sealed class ObjectRegistry
     private void Activate(GameObject go)
     {
         if (!go.activeSelf || go.isDestroyed) return;
+        // Something that appears (made, or taken from a pool) is drawn where it is, not flown in from where it was.
+        go.transform.SnapInterpolation();
         // Copies: a callback may add or destroy components or children.
         var comps = RentComponents(go.components);
         for (int i = 0; i < comps.Count; i++)

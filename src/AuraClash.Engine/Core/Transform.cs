@@ -21,6 +21,18 @@ public class Transform : Component
     private float _worldZ;
     private float _worldRotationZ;
 
+    // The local pose this transform had when the step in _pastFrame began, for drawing between
+    // steps; and the exact pose put aside while a blended one is drawn.
+    private int _pastFrame = -1;
+    private int _snapFrame = EngineContext.HasCurrent ? EngineContext.Current.time.frameCount : 0;
+    private Vector3 _pastPosition;
+    private float _pastRotationZ;
+    private Vector3 _pastScale = Vector3.One;
+    private bool _blended;
+    private Vector3 _heldPosition;
+    private float _heldRotationZ;
+    private Vector3 _heldScale;
+
     internal override bool receivesFrameCalls => false;
 
     public Transform? parent
@@ -96,6 +108,8 @@ public class Transform : Component
         if (newParent == _parent) return;
         if (newParent is not null && newParent.IsChildOf(this))
             throw new InvalidOperationException($"Cannot parent '{name}' under its own child '{newParent.name}'.");
+        // The local values change meaning with the parent: blending old and new would fly across the screen.
+        SnapInterpolation();
 
         Vector3 worldPos = position;
         float worldRot = eulerAnglesZ;
@@ -148,14 +162,14 @@ public class Transform : Component
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { NoteChange(); _localPosition = value; MarkDirty(); }
     }
 
     /// <summary>Rotation about z in degrees, relative to the parent.</summary>
     public float localEulerAnglesZ
     {
         get => _localRotationZ;
-        set { _localRotationZ = value; MarkDirty(); }
+        set { NoteChange(); _localRotationZ = value; MarkDirty(); }
     }
 
     public Vector3 localEulerAngles
@@ -173,7 +187,7 @@ public class Transform : Component
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { NoteChange(); _localScale = value; MarkDirty(); }
     }
 
     /// <summary>World rotation about z in degrees (the sum of the chain's local rotations).</summary>
@@ -299,6 +313,62 @@ public class Transform : Component
 
     /// <summary>Bumped whenever this transform or any parent moves; renderers use it to skip recomputation.</summary>
     public int version { get; private set; }
+
+    /// <summary>
+    /// Draws this transform's pose of this step at once, without blending from the last step's: for
+    /// a teleport, a respawn or anything that should not be seen travelling.
+    /// </summary>
+    public void SnapInterpolation()
+    {
+        if (EngineContext.HasCurrent) _snapFrame = EngineContext.Current.time.frameCount;
+    }
+
+    /// <summary>The first change in a step keeps the pose the step began with.</summary>
+    private void NoteChange()
+    {
+        if (_blended || !EngineContext.HasCurrent) return;
+        var ip = EngineContext.Current.interpolation;
+        if (!ip.stepping) return;
+        int f = ip.frame;
+        if (_pastFrame == f) return;
+        _pastFrame = f;
+        _pastPosition = _localPosition;
+        _pastRotationZ = _localRotationZ;
+        _pastScale = _localScale;
+        ip.NoteMoved(this);
+    }
+
+    /// <summary>Puts the pose <paramref name="alpha"/> of the way from the step's start to now in place; false when drawn as is.</summary>
+    internal bool Blend(int frame, float alpha, float snapDistanceSquared)
+    {
+        if (_blended || _pastFrame != frame || _snapFrame == frame) return false;
+        var d = _localPosition - _pastPosition;
+        if (d.X * d.X + d.Y * d.Y > snapDistanceSquared) return false;
+        _heldPosition = _localPosition;
+        _heldRotationZ = _localRotationZ;
+        _heldScale = _localScale;
+        _localPosition = _pastPosition + d * alpha;
+        _localRotationZ = _pastRotationZ + Mathf.WrapAngle(_localRotationZ - _pastRotationZ) * alpha;
+        // A mirror flip (facing the other way) turns at once rather than squeezing through zero.
+        _localScale = new Vector3(BlendScale(_pastScale.X, _heldScale.X, alpha), BlendScale(_pastScale.Y, _heldScale.Y, alpha), BlendScale(_pastScale.Z, _heldScale.Z, alpha));
+        _blended = true;
+        MarkDirty();
+        return true;
+    }
+
+    private static float BlendScale(float from, float to, float alpha) =>
+        (from < 0f) != (to < 0f) ? to : from + (to - from) * alpha;
+
+    /// <summary>Puts the exact pose back after a blended draw.</summary>
+    internal void Unblend()
+    {
+        if (!_blended) return;
+        _localPosition = _heldPosition;
+        _localRotationZ = _heldRotationZ;
+        _localScale = _heldScale;
+        _blended = false;
+        MarkDirty();
+    }
 
     private void MarkDirty()
     {

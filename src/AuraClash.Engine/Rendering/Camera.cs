@@ -14,6 +14,12 @@ public sealed class Camera : Component
 
     private float _orthographicSize = 150f;
 
+    // The zoom when the step in _pastFrame began, and the exact one while a blended one is drawn.
+    private int _pastFrame = -1;
+    private float _pastSize;
+    private float _heldSize;
+    private bool _blended;
+
     /// <summary>The camera that draws the world: the first enabled camera tagged "MainCamera", else the first enabled one.</summary>
     public static Camera? main => EngineContext.HasCurrent ? EngineContext.Current.GetSystem<RenderSystem>().mainCamera : null;
 
@@ -28,8 +34,34 @@ public sealed class Camera : Component
                 Debug.LogError($"Camera '{name}': orthographic size {value} is not a positive number; kept {_orthographicSize}.");
                 return;
             }
+            if (!_blended && EngineContext.HasCurrent)
+            {
+                var ip = EngineContext.Current.interpolation;
+                if (ip.stepping && _pastFrame != ip.frame)
+                {
+                    _pastFrame = ip.frame;
+                    _pastSize = _orthographicSize;
+                }
+            }
             _orthographicSize = value;
         }
+    }
+
+    /// <summary>Draws the zoom part of the way from the step's start; false when it did not change this step.</summary>
+    internal bool BlendZoom(int frame, float alpha)
+    {
+        if (_blended || _pastFrame != frame) return false;
+        _heldSize = _orthographicSize;
+        _orthographicSize = _pastSize + (_heldSize - _pastSize) * alpha;
+        _blended = true;
+        return true;
+    }
+
+    internal void UnblendZoom()
+    {
+        if (!_blended) return;
+        _orthographicSize = _heldSize;
+        _blended = false;
     }
 
     /// <summary>What shows where nothing is drawn.</summary>

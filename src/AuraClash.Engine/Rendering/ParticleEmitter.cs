@@ -205,8 +205,19 @@ public sealed class ParticleEmitter : Renderer
 
     protected internal override void Update()
     {
-        Simulate(useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+        float dt = useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
+        var ip = EngineContext.Current.interpolation;
+        if (ip.stepping)
+        {
+            _stepFrame = ip.frame;
+            _stepSeconds = dt;
+        }
+        Simulate(dt);
     }
+
+    // The step the last Update ran in and how long it simulated, to draw particles between steps.
+    private int _stepFrame = -1;
+    private float _stepSeconds;
 
     /// <summary>Starts (or restarts, once stopped or finished) the cycle from its beginning. Playing on is left alone.</summary>
     public void Play()
@@ -404,6 +415,9 @@ public sealed class ParticleEmitter : Renderer
         var c0 = colorOverLifetimeStart;
         var c1 = colorOverLifetimeEnd;
         float s0 = sizeOverLifetimeStart, s1 = sizeOverLifetimeEnd;
+        // Between steps a particle is drawn back along its last step's travel; one born this step is drawn where it was born.
+        var ip = EngineContext.Current.interpolation;
+        float back = ip.alpha < 1f && _stepFrame == ip.frame ? (1f - ip.alpha) * _stepSeconds : 0f;
 
         for (int i = 0; i < _count; i++)
         {
@@ -419,6 +433,7 @@ public sealed class ParticleEmitter : Renderer
             var right = new Vector2(cos * hw, sin * hw);
             var up = new Vector2(-sin * hh, cos * hh);
             var c = p.position;
+            if (back > 0f && p.age >= _stepSeconds) c -= p.velocity * back;
             if (local)
             {
                 // Through the emitter's whole transform, so its scale, turn and mirroring apply to the quads too.

@@ -38,6 +38,8 @@ public abstract class DashStateBase : FighterState
             var op = fighter.oppenent.trans.position;
             var offset = mover.CalDashPosition(op.X, op.Y);
             fighter.trans.position = new Vector3(op.X + offset.X, op.Y + offset.Y, op.Z);
+            // Drawn at its new place at once, never seen flying there between two steps.
+            fighter.trans.SnapInterpolation();
             fighter.UpdateFacingEnemy();
             string anim;
             if (MathF.Abs(offset.X) > MathF.Abs(offset.Y))

@@ -16,7 +16,9 @@ namespace AuraClash.Game.FightView.Controls;
 /// "Vertical" axes, and at the bottom right one round button per fight control (ATK, CHARGE,
 /// BLOCK, KI, BEAM, DASK, PUNCH, TELEPORT), each captioned with the key and the pad button that
 /// do the same, as the player's layout has them. The controls show once the fighters are released
-/// and go away while the fight is over or a pause, revive or reward screen covers it; a button whose
+/// and go away while the fight is over or a pause, revive or reward screen covers it. They are for
+/// the mouse and touch: once a key or a pad is used they fade out of the way, and the next pointer
+/// move or press brings them back. A button whose
 /// move cannot be done now (too little KI, no one to teleport onto) is greyed and does nothing.
 /// The beam-clash push is the HUD's own push button, so it is not repeated here.
 /// </summary>
@@ -214,11 +216,47 @@ public sealed class FightControls : Component
 
     // ------------------------------------------------------------------ frame
 
+    /// <summary>
+    /// The mouse or a touch drove the fight last (true at the start). A key or a pad turns it off,
+    /// so the controls fade out of the way; the next pointer move or press brings them back.
+    /// </summary>
+    public bool pointerDriven { get; private set; } = true;
+
+    private void TrackDevice()
+    {
+        var raw = EngineContext.Current.GetSystem<RawInputSource>();
+        var now = raw.current;
+        var before = raw.previous;
+        bool pointer = now.pointerInside && (now.pointerDown || now.secondaryDown || now.pointerPosition != before.pointerPosition);
+        bool held = stick.isHeld;
+        for (int i = 0; i < buttons.Length && !held; i++) held = buttons[i].isPressed;
+        if (pointer || held)
+        {
+            pointerDriven = true;
+            return;
+        }
+        if (now.keysDown.Count > 0 || PadInUse(now)) pointerDriven = false;
+    }
+
+    private static bool PadInUse(RawInputState state)
+    {
+        var pads = state.pads;
+        for (int i = 0; i < pads.Length; i++)
+        {
+            ref readonly var p = ref pads[i];
+            if (!p.connected) continue;
+            if (p.buttons != 0 || p.leftStick.LengthSquared() > 0.09f || p.rightStick.LengthSquared() > 0.09f
+                || p.leftTrigger > 0.3f || p.rightTrigger > 0.3f) return true;
+        }
+        return false;
+    }
+
     protected override void Update()
     {
         var player = Player();
         bool covered = IsCovered();
-        bool show = player is not null && !covered;
+        TrackDevice();
+        bool show = player is not null && !covered && pointerDriven;
         _shownTarget = show;
 
         // Covered or over, the controls go at once; they come back with a short fade.
@@ -229,6 +267,9 @@ public sealed class FightControls : Component
         RefreshCaptions();
         bool active = _alpha > 0f || show;
         if (_root.activeSelf != active) _root.SetActive(active);
+        // The knob follows keys and pads even while the controls are faded for them, so it is
+        // right the moment a pointer brings them back.
+        SteerKnob(player is not null && !covered);
         if (!active) return;
         _group.alpha = _alpha;
         _group.blocksRaycasts = show;
@@ -240,9 +281,13 @@ public sealed class FightControls : Component
             button.SetAvailable(show && CanDo(player!, _needs[i]));
             button.SetLit(show && input.GetButton(button.control));
         }
+    }
 
+    private void SteerKnob(bool steerable)
+    {
+        var input = VirtualInput.instance;
         var steer = Vector2.Zero;
-        if (!stick.isHeld && show)
+        if (!stick.isHeld && steerable)
         {
             steer = new Vector2(input.GetAxis(stick.horizontalAxis), input.GetAxis(stick.verticalAxis));
             if (steer.LengthSquared() > 1f) steer = Vector2.Normalize(steer);

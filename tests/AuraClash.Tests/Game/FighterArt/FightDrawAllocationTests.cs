@@ -21,13 +21,20 @@ public class FightDrawAllocationTests
         Assert.NotEmpty(npcTextures);
 
         // Warm-up: every animation the exchange starts with, drawn.
-        for (int i = 0; i < 60 && fight.StepFight(1) == false; i++) loop.BuildDrawList();
+        for (int i = 0; i < 60 && fight.StepFight(1) == false; i++)
+        {
+            loop.BuildDrawList(0.5f);
+            loop.BuildDrawList();
+        }
 
         long bytes = 0;
         int frames = 0, bothDrawn = 0;
         for (int i = 0; i < 90 && fight.StepFight(1) == false; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
+            // A fast display draws several frames per step, blended between the last two steps.
+            loop.BuildDrawList(1f / 3f);
+            loop.BuildDrawList(2f / 3f);
             loop.BuildDrawList();
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             frames++;

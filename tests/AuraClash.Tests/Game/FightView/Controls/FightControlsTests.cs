@@ -273,6 +273,38 @@ public class FightControlsTests
         Assert.Equal(0, controls.ButtonFor("BEAM")!.firedCount);
     }
 
+    [Theory]
+    [InlineData(Way.Keyboard)]
+    [InlineData(Way.Gamepad)]
+    public void The_controls_fade_away_once_a_key_or_pad_is_used_and_come_back_on_the_next_pointer_use(Way way)
+    {
+        using var f = Start();
+        var controls = Controls();
+        Assert.True(f.StepUntil(() => controls.isShown, 10));
+        var root = controls.stick.transform.parent!.gameObject;
+        var raw = f.host.input;
+        for (int i = 0; i < 10; i++) f.BattleStep(); // fully faded in
+
+        Press(f, way, Act.Block, controls);
+        f.BattleStep();
+        Assert.False(controls.isShown);
+        Assert.False(controls.pointerDriven);
+        // Faded out, not cut: still up for a moment, gone within half a second.
+        Assert.True(root.activeInHierarchy);
+        for (int i = 0; i < HeadlessFight.StepsPerSecond / 2; i++) f.BattleStep();
+        Assert.False(root.activeInHierarchy);
+
+        // Letting go of the key or pad does not bring them back; a pointer move does.
+        raw.keysDown.Clear();
+        raw.pads[0] = default;
+        for (int i = 0; i < 5; i++) f.BattleStep();
+        Assert.False(controls.isShown);
+        raw.pointerPosition += new Vector2(12f, 5f);
+        f.BattleStep();
+        Assert.True(controls.isShown);
+        Assert.True(f.StepUntil(() => root.activeInHierarchy, 2));
+    }
+
     public enum Rebind { Replaced, EditedInPlace }
 
     [Theory]
