@@ -44,12 +44,7 @@ public static class SelectModeLayout
 
     private static void BuildTopBar(SelectModeView view, Transform parent)
     {
-        var back = UISkin.CreateButton(parent, "BackButton", "", UIIcon.Back, new Vector2(72f, 72f), ButtonStyle.Secondary);
-        var brt = back.rectTransform;
-        brt.anchorMin = brt.anchorMax = new Vector2(0f, 1f);
-        brt.anchoredPosition = new Vector2(64f, -56f);
-        back.onClick.AddListener(view.OnBack);
-        view.backButton = back;
+        view.backButton = UISkin.CreateBackButton(parent, view.OnBack, new Vector2(64f, -56f), 72f);
 
         var bar = UIFactory.Create("TitleBar", parent, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(620f, 80f), new Vector2(0.5f));
         view.txt_bar = UISkin.CreateText(bar.transform, "Text", SelectModeView.Title, 60f, FontFace.Title, UISkin.Colors.Gold);

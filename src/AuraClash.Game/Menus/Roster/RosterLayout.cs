@@ -123,12 +123,7 @@ public static class RosterLayout
         }
 
         // Back, top left.
-        var back = UISkin.CreateButton(content, "BackButton", "", UIIcon.Back, new Vector2(64f, 64f), ButtonStyle.Secondary);
-        var brt = back.rectTransform;
-        brt.anchorMin = brt.anchorMax = new Vector2(0f, 1f);
-        brt.anchoredPosition = new Vector2(50f, -42f);
-        back.onClick.AddListener(view.OnBack);
-        view.backButton = back;
+        view.backButton = UISkin.CreateBackButton(content, view.OnBack, new Vector2(50f, -42f));
 
         // The zeni counter, top right.
         var panel = UISkin.CreatePanel(content, "ZeniPanel", new Vector2(220f, 58f));

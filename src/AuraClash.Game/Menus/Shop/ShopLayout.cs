@@ -81,12 +81,7 @@ public static class ShopLayout
 
     private static void BuildTopBar(ShopView view, Transform parent)
     {
-        var back = UISkin.CreateButton(parent, "BackButton", "", UIIcon.Back, new Vector2(64f, 64f), ButtonStyle.Secondary);
-        var brt = back.rectTransform;
-        brt.anchorMin = brt.anchorMax = new Vector2(0f, 1f);
-        brt.anchoredPosition = new Vector2(60f, -50f);
-        back.onClick.AddListener(view.OnBack);
-        view.backButton = back;
+        view.backButton = UISkin.CreateBackButton(parent, view.OnBack, new Vector2(60f, -50f));
 
         var titleBox = UIFactory.Create("Title", parent, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-150f, -50f), new Vector2(360f, 70f), new Vector2(0.5f));
         view.txt_bar = UISkin.CreateText(titleBox.transform, "Text", ShopView.Title, 60f, FontFace.Title, UISkin.Colors.Gold);

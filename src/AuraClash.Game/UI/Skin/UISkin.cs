@@ -179,6 +179,20 @@ public static class UISkin
     }
 
     /// <summary>
+    /// A screen's back button in the top-left corner: a square secondary button with the back arrow,
+    /// its centre <paramref name="fromCorner"/> from the corner (x right, y down as negative).
+    /// </summary>
+    public static Button CreateBackButton(Transform parent, Action onBack, Vector2 fromCorner, float size = 64f)
+    {
+        var back = CreateButton(parent, "BackButton", "", UIIcon.Back, new Vector2(size, size), ButtonStyle.Secondary);
+        var rt = back.rectTransform;
+        rt.anchorMin = rt.anchorMax = new Vector2(0f, 1f);
+        rt.anchoredPosition = fromCorner;
+        back.onClick.AddListener(onBack);
+        return back;
+    }
+
+    /// <summary>
     /// A skinned button: the bevelled face, a focus glow, an optional icon left of the label and the
     /// label itself (a child Text named "Label"). The state pictures swap by themselves.
     /// </summary>
